@@ -1,0 +1,8 @@
+namespace Quiver.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

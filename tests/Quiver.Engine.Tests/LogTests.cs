@@ -1,0 +1,18 @@
+using Quiver.Engine.Diagnostics;
+
+namespace Quiver.Engine.Tests;
+
+public class LogTests
+{
+    [Fact]
+    public void Lines_are_kept_in_order_and_raised_as_written()
+    {
+        var log = new Log();
+        var seen = new List<string>();
+        log.Written += e => seen.Add(e.Message);
+        log.Error("Game config is empty.");
+        log.Info("ready");
+        Assert.Equal(new[] { "Game config is empty.", "ready" }, seen);
+        Assert.Equal(LogLevel.Error, log.Entries[0].Level);
+    }
+}
