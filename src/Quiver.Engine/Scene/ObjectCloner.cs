@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Quiver.Engine.Content;
+
+namespace Quiver.Engine.Scene;
+
+/// <summary>
+/// Copies an object tree: objects with their names, layers, active flags and local poses, components made
+/// fresh with their authored fields copied. A reference to something inside the copied tree is pointed at
+/// its copy; a reference outside it is kept; every list is a new list, so a clone can change its own lists
+/// (a level's bots) without touching the template.
+/// </summary>
+internal static class ObjectCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_authoredFields = new();
+
+    /// <summary>Clones <paramref name="source"/> into <paramref name="scene"/>, unattached and not yet activated.</summary>
+    public static SceneObject Clone(SceneObject source, Scene scene, out Dictionary<object, object> map)
+    {
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        SceneObject root = CloneObject(source, null, scene, map, pairs);
+        foreach ((Component from, Component to) in pairs)
+        {
+            CopyAuthoredFields(from, to, map);
+        }
+
+        return root;
+    }
+
+    /// <summary>The authored fields of a component or record type, base classes first, each in declaration order.</summary>
+    public static FieldInfo[] AuthoredFields(Type type) => s_authoredFields.GetOrAdd(type, static t =>
+    {
+        var chain = new List<Type>();
+        for (Type? c = t; c is not null && c != typeof(object); c = c.BaseType)
+        {
+            chain.Insert(0, c);
+        }
+
+        var fields = new List<FieldInfo>();
+        foreach (Type c in chain)
+        {
+            FieldInfo[] own = c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            Array.Sort(own, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            foreach (FieldInfo f in own)
+            {
+                if (f.IsDefined(typeof(AuthoredAttribute), inherit: true))
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return fields.ToArray();
+    });
+
+    private static SceneObject CloneObject(SceneObject source, Transform? parent, Scene scene, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = new SceneObject(source.Name, scene) { Layer = source.Layer };
+        copy.SetActiveSelfRaw(source.ActiveSelf);
+        Transform t = copy.Transform;
+        t.LocalPosition = source.Transform.LocalPosition;
+        t.LocalRotation = source.Transform.LocalRotation;
+        t.LocalScale = source.Transform.LocalScale;
+        t.AttachRaw(parent);
+        map[source] = copy;
+        map[source.Transform] = t;
+
+        foreach (Component c in source.Components)
+        {
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var fresh = (Component)Activator.CreateInstance(c.GetType())!;
+            fresh.Attach(copy);
+            copy.AddComponentRaw(fresh);
+            if (c is Behaviour from && fresh is Behaviour to)
+            {
+                to.SetEnabledRaw(from.Enabled);
+            }
+
+            map[c] = fresh;
+            pairs.Add((c, fresh));
+        }
+
+        foreach (Transform child in source.Transform.Children)
+        {
+            if (!child.IsDestroyed)
+            {
+                CloneObject(child.SceneObject, t, scene, map, pairs);
+            }
+        }
+
+        return copy;
+    }
+
+    private static void CopyAuthoredFields(Component from, Component to, Dictionary<object, object> map)
+    {
+        foreach (FieldInfo field in AuthoredFields(from.GetType()))
+        {
+            field.SetValue(to, Remap(field.GetValue(from), map));
+        }
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case Component or SceneObject:
+                return map.TryGetValue(value, out object? mapped) ? mapped : value;
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (int i = 0; i < array.Length; i++)
+                {
+                    copy.SetValue(Remap(array.GetValue(i), map), i);
+                }
+
+                return copy;
+            }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (object? item in list)
+                {
+                    copy.Add(Remap(item, map));
+                }
+
+                return copy;
+            }
+
+            default:
+                return value;
+        }
+    }
+}

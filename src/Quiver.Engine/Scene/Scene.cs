@@ -1,0 +1,240 @@
+using System.Numerics;
+using Quiver.Engine.Diagnostics;
+using Quiver.Engine.Input;
+using Quiver.Engine.Maths;
+using Quiver.Engine.Time;
+using Quiver.Engine.Tweening;
+
+namespace Quiver.Engine.Scene;
+
+/// <summary>
+/// A running world: its objects, its clock and the facilities its behaviours use (log, random numbers,
+/// input, tweens, debug drawing). The host advances it with <see cref="Step"/> once per frame. Making a
+/// scene makes it <see cref="Current"/>, the scene that static game code (services, the progress record)
+/// reaches; disposing it destroys every object in it.
+/// </summary>
+public sealed partial class Scene : IDisposable
+{
+    private readonly List<SceneObject> _roots = new();
+    private bool _disposed;
+
+    public Scene(int seed = 0, Log? log = null)
+    {
+        Time = new GameTime();
+        Log = log ?? new Log();
+        Random = new GameRandom(seed);
+        Input = new InputState();
+        Tweens = new Tweens();
+        DebugDraw = new DebugDraw();
+        Routines = new RoutineRunner(Time);
+        DelayedCalls = new DelayedCalls();
+        Current = this;
+    }
+
+    /// <summary>The scene made last and not yet disposed; what static game code talks to.</summary>
+    public static Scene? Current { get; private set; }
+
+    public GameTime Time { get; }
+
+    public Log Log { get; }
+
+    public GameRandom Random { get; }
+
+    public InputState Input { get; }
+
+    public Tweens Tweens { get; }
+
+    public DebugDraw DebugDraw { get; }
+
+    /// <summary>Size of the window (or the headless screen) in pixels; the host keeps it current.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal RoutineRunner Routines { get; }
+
+    internal DelayedCalls DelayedCalls { get; }
+
+    /// <summary>Makes an object in this scene, under <paramref name="parent"/> or at the top. Made inactive, nothing runs until it is activated.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null, bool active = true)
+    {
+        ThrowIfDisposed();
+        var obj = new SceneObject(name, this);
+        obj.SetActiveSelfRaw(active);
+        if (parent is null)
+        {
+            _roots.Add(obj);
+        }
+        else
+        {
+            if (!ReferenceEquals(parent.Scene, this))
+            {
+                throw new InvalidOperationException($"{parent.Name} is not in this scene.");
+            }
+
+            obj.Transform.AttachRaw(parent);
+        }
+
+        RefreshActivation(obj);
+        return obj;
+    }
+
+    /// <summary>
+    /// Clones <paramref name="original"/> (a template or a live object) with everything below it under
+    /// <paramref name="parent"/>, keeping its local pose. References between the cloned objects point at the
+    /// clones; references outside the tree stay as they are. Creation steps run inside this call, depth first.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(original);
+        SceneObject clone = ObjectCloner.Clone(original, this, out _);
+        Attach(clone, parent);
+        RefreshActivation(clone);
+        return clone;
+    }
+
+    /// <summary>As <see cref="Instantiate(SceneObject, Transform?)"/>, placed at a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent, Vector3 position, Quaternion rotation)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(original);
+        SceneObject clone = ObjectCloner.Clone(original, this, out _);
+        Attach(clone, parent);
+        clone.Transform.SetPositionAndRotation(position, rotation);
+        RefreshActivation(clone);
+        return clone;
+    }
+
+    /// <summary>Clones the object that carries <paramref name="original"/> and returns the clone's matching component.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null)
+        where T : Component
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(original);
+        SceneObject clone = ObjectCloner.Clone(original.SceneObject, this, out Dictionary<object, object> map);
+        Attach(clone, parent);
+        RefreshActivation(clone);
+        return (T)map[original];
+    }
+
+    /// <summary>Clones the object that carries <paramref name="original"/> at a world pose and returns the clone's matching component.</summary>
+    public T Instantiate<T>(T original, Transform? parent, Vector3 position, Quaternion rotation)
+        where T : Component
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(original);
+        SceneObject clone = ObjectCloner.Clone(original.SceneObject, this, out Dictionary<object, object> map);
+        Attach(clone, parent);
+        clone.Transform.SetPositionAndRotation(position, rotation);
+        RefreshActivation(clone);
+        return (T)map[original];
+    }
+
+    /// <summary>Finds the first object of the scene with <paramref name="name"/>, depth first.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (SceneObject root in _roots)
+        {
+            SceneObject? found = root.FindInChildren(name);
+            if (found is not null && !found.IsDestroyed)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> anywhere in the scene, active or not.</summary>
+    public T? FindComponent<T>()
+        where T : class
+    {
+        foreach (SceneObject root in _roots)
+        {
+            T? found = root.GetComponentInChildren<T>(includeInactive: true);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Objects alive in the scene, all levels counted; the soak tests watch it for leaks.</summary>
+    public int CountLiveObjects()
+    {
+        int count = 0;
+        foreach (SceneObject root in _roots)
+        {
+            count += CountTree(root);
+        }
+
+        return count;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        foreach (SceneObject root in _roots.ToArray())
+        {
+            root.Destroy();
+        }
+
+        TearDownDestroyed();
+        _disposed = true;
+        if (ReferenceEquals(Current, this))
+        {
+            Current = null;
+        }
+    }
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!_roots.Contains(obj))
+        {
+            _roots.Add(obj);
+        }
+    }
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    private void Attach(SceneObject clone, Transform? parent)
+    {
+        if (parent is null)
+        {
+            _roots.Add(clone);
+            return;
+        }
+
+        if (!ReferenceEquals(parent.Scene, this))
+        {
+            throw new InvalidOperationException($"{parent.Name} is not in this scene.");
+        }
+
+        clone.Transform.AttachRaw(parent);
+    }
+
+    private static int CountTree(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return 0;
+        }
+
+        int count = 1;
+        foreach (Transform child in obj.Transform.Children)
+        {
+            count += CountTree(child.SceneObject);
+        }
+
+        return count;
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+}

@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Quiver.Engine.Scene;
+
+namespace Quiver.Engine.Time;
+
+/// <summary>Calls of a behaviour's own parameterless methods, by name, after a delay in game time.</summary>
+internal sealed class DelayedCalls
+{
+    private const BindingFlags METHOD_FLAGS = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+
+    private readonly List<PendingCall> _pending = new();
+    private readonly List<PendingCall> _due = new();
+
+    public int Count => _pending.Count;
+
+    public void Schedule(Behaviour owner, string methodName, float delay)
+    {
+        MethodInfo method = Resolve(owner.GetType(), methodName)
+            ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method named \"{methodName}\" to call later.", nameof(methodName));
+        _pending.Add(new PendingCall(owner, method, methodName, Math.Max(0f, delay)));
+    }
+
+    public void CancelAll(Behaviour owner)
+    {
+        _pending.RemoveAll(c => ReferenceEquals(c.Owner, owner));
+
+        // Calls already taken out as due this frame must not run either once their owner cancelled them.
+        foreach (PendingCall c in _due)
+        {
+            if (ReferenceEquals(c.Owner, owner))
+            {
+                c.Cancelled = true;
+            }
+        }
+    }
+
+    public bool IsPending(Behaviour owner, string methodName)
+    {
+        foreach (PendingCall c in _pending)
+        {
+            if (ReferenceEquals(c.Owner, owner) && c.Name == methodName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Counts every pending call down and runs the due ones, in the order they were scheduled. A call scheduled
+    /// while the due ones run waits for the next frame; a call cancelled meanwhile does not run.
+    /// </summary>
+    public void Advance(float gameDelta)
+    {
+        _due.Clear();
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            PendingCall c = _pending[i];
+            c.Remaining -= gameDelta;
+            if (c.Remaining <= 0f)
+            {
+                _due.Add(c);
+            }
+        }
+
+        if (_due.Count == 0)
+        {
+            return;
+        }
+
+        foreach (PendingCall c in _due)
+        {
+            _pending.Remove(c);
+        }
+
+        foreach (PendingCall c in _due)
+        {
+            if (c.Owner.IsDestroyed || c.Cancelled)
+            {
+                continue;
+            }
+
+            c.Method.Invoke(c.Owner, null);
+        }
+
+        _due.Clear();
+    }
+
+    private static MethodInfo? Resolve(Type type, string name) =>
+        s_methods.GetOrAdd((type, name), static key =>
+        {
+            for (Type? t = key.Item1; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            {
+                MethodInfo? m = t.GetMethod(key.Item2, METHOD_FLAGS | BindingFlags.DeclaredOnly, binder: null, Type.EmptyTypes, modifiers: null);
+                if (m is not null)
+                {
+                    return m;
+                }
+            }
+
+            return null;
+        });
+
+    private sealed class PendingCall(Behaviour owner, MethodInfo method, string name, float remaining)
+    {
+        public Behaviour Owner { get; } = owner;
+
+        public MethodInfo Method { get; } = method;
+
+        public string Name { get; } = name;
+
+        public float Remaining { get; set; } = remaining;
+
+        public bool Cancelled { get; set; }
+    }
+}

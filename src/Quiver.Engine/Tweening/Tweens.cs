@@ -1,0 +1,119 @@
+using System.Numerics;
+using Quiver.Engine.Scene;
+
+namespace Quiver.Engine.Tweening;
+
+/// <summary>
+/// The scene's tweening facility: move, local move, scale and fade over game time. Tweens advance once per
+/// frame after the frame steps; a tween whose target component is destroyed ends silently.
+/// </summary>
+public sealed class Tweens
+{
+    private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _added = new();
+
+    public int Count => _tweens.Count + _added.Count;
+
+    public Tween Move(Transform target, Vector3 to, float duration)
+    {
+        Vector3 from = target.Position;
+        return Add(new Tween(target, duration, t => target.Position = Vector3.Lerp(from, to, t)));
+    }
+
+    public Tween LocalMove(Transform target, Vector3 to, float duration)
+    {
+        Vector3 from = target.LocalPosition;
+        return Add(new Tween(target, duration, t => target.LocalPosition = Vector3.Lerp(from, to, t)));
+    }
+
+    public Tween Scale(Transform target, Vector3 to, float duration)
+    {
+        Vector3 from = target.LocalScale;
+        return Add(new Tween(target, duration, t => target.LocalScale = Vector3.Lerp(from, to, t)));
+    }
+
+    public Tween Fade(IFadable target, float to, float duration)
+    {
+        float from = target.Alpha;
+        return Add(new Tween(target, duration, t => target.Alpha = from + ((to - from) * t)));
+    }
+
+    /// <summary>A tween of any value: <paramref name="apply"/> receives the eased fraction 0..1.</summary>
+    public Tween Custom(object target, float duration, Action<float> apply) => Add(new Tween(target, duration, apply));
+
+    /// <summary>Kills every tween on <paramref name="target"/> where it stands, without completing it; returns how many.</summary>
+    public int Kill(object target)
+    {
+        int killed = 0;
+        foreach (Tween t in _tweens)
+        {
+            if (!t.IsKilled && ReferenceEquals(t.Target, target))
+            {
+                t.Kill();
+                killed++;
+            }
+        }
+
+        foreach (Tween t in _added)
+        {
+            if (!t.IsKilled && ReferenceEquals(t.Target, target))
+            {
+                t.Kill();
+                killed++;
+            }
+        }
+
+        return killed;
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (Tween t in _tweens)
+        {
+            if (t.IsPlaying && ReferenceEquals(t.Target, target))
+            {
+                return true;
+            }
+        }
+
+        foreach (Tween t in _added)
+        {
+            if (t.IsPlaying && ReferenceEquals(t.Target, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Advances every tween. A tween made during this pass (from a completion callback) starts advancing next frame.
+    /// </summary>
+    public void Advance(float delta)
+    {
+        if (_added.Count > 0)
+        {
+            _tweens.AddRange(_added);
+            _added.Clear();
+        }
+
+        int write = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            Tween t = _tweens[i];
+            if (t.Advance(delta))
+            {
+                _tweens[write++] = t;
+            }
+        }
+
+        _tweens.RemoveRange(write, _tweens.Count - write);
+    }
+
+    private Tween Add(Tween tween)
+    {
+        _added.Add(tween);
+        return tween;
+    }
+}

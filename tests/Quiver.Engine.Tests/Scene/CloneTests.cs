@@ -1,0 +1,54 @@
+using System.Numerics;
+using Quiver.Engine.Scene;
+using SceneWorld = Quiver.Engine.Scene.Scene;
+
+namespace Quiver.Engine.Tests.Scene;
+
+[Collection("shared journal")]
+public class CloneTests
+{
+    [Fact]
+    public void References_inside_the_tree_point_at_the_clones_and_outside_ones_stay()
+    {
+        using var scene = new SceneWorld();
+        SceneObject outsider = scene.CreateObject("outsider");
+        Probe outside = outsider.AddComponent<Probe>();
+
+        var root = new SceneObject("root") { Layer = 3 };
+        Probe rootProbe = root.AddComponent<Probe>();
+        var child = new SceneObject("child");
+        child.Transform.SetParent(root.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        Probe childProbe = child.AddComponent<Probe>();
+        rootProbe.Partner = childProbe;
+        rootProbe.Friends.Add(childProbe);
+        rootProbe.Friends.Add(outside);
+
+        Probe clone = scene.Instantiate(rootProbe, null, new Vector3(10, 0, 0), Quaternion.Identity);
+
+        Assert.NotSame(rootProbe, clone);
+        Assert.Equal(3, clone.SceneObject.Layer);
+        Assert.NotSame(childProbe, clone.Partner);
+        Assert.Same(clone.Transform, clone.Partner!.Transform.Parent);
+        Assert.Equal(new Vector3(11, 2, 3), clone.Partner.Transform.Position);
+        Assert.NotSame(rootProbe.Friends, clone.Friends);
+        Assert.Same(clone.Partner, clone.Friends[0]);
+        Assert.Same(outside, clone.Friends[1]);
+
+        clone.Friends.Clear();
+        Assert.Equal(2, rootProbe.Friends.Count);
+        Assert.True(root.IsTemplate);
+    }
+
+    [Fact]
+    public void A_live_tree_clones_with_its_active_flags()
+    {
+        using var scene = new SceneWorld();
+        SceneObject live = scene.CreateObject("coin");
+        SceneObject hidden = scene.CreateObject("shine", live.Transform, active: false);
+        SceneObject copy = scene.Instantiate(live, live.Transform.Parent);
+        Assert.Equal(2, scene.Roots.Count);
+        Assert.False(copy.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.NotSame(hidden, copy.Transform.GetChild(0).SceneObject);
+    }
+}

@@ -1,0 +1,152 @@
+using Quiver.Engine.Scene;
+using Quiver.Engine.Time;
+using SceneWorld = Quiver.Engine.Scene.Scene;
+
+namespace Quiver.Engine.Tests.Time;
+
+public class TimeTests
+{
+    private static (SceneWorld Scene, TimedWork Work) Make()
+    {
+        var scene = new SceneWorld();
+        TimedWork work = scene.CreateObject("w").AddComponent<TimedWork>();
+        return (scene, work);
+    }
+
+    [Theory]
+    [InlineData(1f, 60, 50)]
+    [InlineData(0.1f, 60, 5)]
+    [InlineData(0f, 60, 0)]
+    public void Fixed_steps_follow_game_time(float timeScale, int frames, int expectedSteps)
+    {
+        using var scene = new SceneWorld();
+        scene.Time.TimeScale = timeScale;
+        int steps = 0;
+        var counter = scene.CreateObject("c").AddComponent<StepCounter>();
+        for (int i = 0; i < frames; i++)
+        {
+            scene.Step(1f / 60f);
+        }
+
+        steps = counter.PhysicsSteps;
+        Assert.Equal(expectedSteps, steps);
+        Assert.Equal(frames, counter.Frames);
+    }
+
+    [Fact]
+    public void A_long_hitch_is_clipped_and_not_paid_back()
+    {
+        using var scene = new SceneWorld();
+        var counter = scene.CreateObject("c").AddComponent<StepCounter>();
+        scene.Step(1f);
+        Assert.Equal(5, counter.PhysicsSteps);
+        scene.Step(0.02f);
+        Assert.Equal(6, counter.PhysicsSteps);
+    }
+
+    [Theory]
+    [InlineData(1f, 1.0f, true)]
+    [InlineData(0.1f, 1.0f, false)]
+    [InlineData(0.1f, 10.1f, true)]
+    [InlineData(0f, 30f, false)]
+    public void Routine_waits_count_game_time(float timeScale, float realSeconds, bool reachedEnd)
+    {
+        (SceneWorld scene, TimedWork work) = Make();
+        using (scene)
+        {
+            scene.Time.TimeScale = timeScale;
+            work.StartRoutine(work.Steps(0.5f, 0.5f));
+            Assert.Equal(new[] { "start" }, work.Journal);
+            scene.Run(realSeconds);
+            Assert.Equal(reachedEnd, work.Journal.Contains("end"));
+        }
+    }
+
+    [Fact]
+    public void A_zero_wait_continues_inside_the_start_call_and_stop_all_ends_routines()
+    {
+        (SceneWorld scene, TimedWork work) = Make();
+        using (scene)
+        {
+            work.StartRoutine(work.Steps(0f, -1f));
+            Assert.Equal(new[] { "start", "middle", "end" }, work.Journal);
+
+            work.Journal.Clear();
+            Routine r = work.StartRoutine(work.EveryFrame());
+            scene.Step(0.01f);
+            scene.Step(0.01f);
+            work.StopAllRoutines();
+            scene.Step(0.01f);
+            Assert.Equal(new[] { "tick", "tick", "tick" }, work.Journal);
+            Assert.False(r.IsRunning);
+        }
+    }
+
+    [Fact]
+    public void Routines_end_with_their_component()
+    {
+        (SceneWorld scene, TimedWork work) = Make();
+        using (scene)
+        {
+            work.StartRoutine(work.Steps(0.1f, 0.1f));
+            work.Destroy();
+            scene.Run(1f);
+            Assert.Equal(new[] { "start" }, work.Journal);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 0.49f, false)]
+    [InlineData(1f, 0.5f, 0.52f, true)]
+    [InlineData(0.1f, 0.5f, 4.9f, false)]
+    [InlineData(0.1f, 0.5f, 5.1f, true)]
+    [InlineData(0f, 0.5f, 100f, false)]
+    public void Delayed_calls_run_after_game_time(float timeScale, float delay, float realSeconds, bool ran)
+    {
+        (SceneWorld scene, TimedWork work) = Make();
+        using (scene)
+        {
+            scene.Time.TimeScale = timeScale;
+            work.CallLater("Ring", delay);
+            for (float t = 0f; t < realSeconds - 1e-4f; t += 0.01f)
+            {
+                scene.Step(0.01f);
+            }
+
+            Assert.Equal(ran, work.Journal.Count == 1);
+        }
+    }
+
+    [Fact]
+    public void Delayed_calls_can_be_cancelled_dropped_and_must_name_a_method()
+    {
+        (SceneWorld scene, TimedWork work) = Make();
+        using (scene)
+        {
+            Assert.Throws<ArgumentException>(() => work.CallLater("NoSuchMethod", 1f));
+
+            work.CallLater("CancelMine", 0.1f);
+            work.CallLater("Ring", 0.1f);
+            work.CallLater("Ring", 0.5f);
+            Assert.True(work.IsCallPending("Ring"));
+            scene.Run(1f);
+            Assert.Equal(new[] { "cancel" }, work.Journal);
+
+            work.CallLater("Ring", 0.1f);
+            work.Destroy();
+            scene.Run(1f);
+            Assert.Equal(new[] { "cancel" }, work.Journal);
+        }
+    }
+
+    private sealed class StepCounter : Behaviour
+    {
+        public int PhysicsSteps { get; private set; }
+
+        public int Frames { get; private set; }
+
+        protected internal override void OnPhysicsStep() => PhysicsSteps++;
+
+        protected internal override void OnFrame() => Frames++;
+    }
+}

@@ -1,0 +1,36 @@
+using Quiver.Engine.Scene;
+using Quiver.Engine.Time;
+
+namespace Quiver.Engine.Tests.Time;
+
+/// <summary>A behaviour with a routine and methods to call by name, journaling the game time of each event.</summary>
+public sealed class TimedWork : Behaviour
+{
+    public List<string> Journal { get; } = new();
+
+    public IEnumerator<Wait> Steps(float first, float second)
+    {
+        Journal.Add("start");
+        yield return Wait.For(first);
+        Journal.Add("middle");
+        yield return Wait.For(second);
+        Journal.Add("end");
+    }
+
+    public IEnumerator<Wait> EveryFrame()
+    {
+        while (true)
+        {
+            Journal.Add("tick");
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private void Ring() => Journal.Add($"ring@{Scene!.Time.TotalTime + Scene.Time.FrameDeltaTime:0.00}");
+
+    private void CancelMine()
+    {
+        Journal.Add("cancel");
+        CancelCalls();
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Quiver.Engine.Scene;
+using Quiver.Engine.Tweening;
+using SceneWorld = Quiver.Engine.Scene.Scene;
+
+namespace Quiver.Engine.Tests.Tweening;
+
+public class TweenTests
+{
+    private sealed class Fader : IFadable
+    {
+        public float Alpha { get; set; } = 1f;
+    }
+
+    [Fact]
+    public void A_move_completes_at_its_end_calls_back_once_and_removes_itself()
+    {
+        using var scene = new SceneWorld();
+        Transform t = scene.CreateObject("t").Transform;
+        int completed = 0;
+        Tween tween = scene.Tweens.LocalMove(t, new Vector3(0, 0, 10), 1f).OnComplete(() => completed++);
+        scene.Run(0.5f);
+        Assert.InRange(t.LocalPosition.Z, 5.01f, 9.99f);
+        scene.Run(0.6f);
+        Assert.Equal(new Vector3(0, 0, 10), t.LocalPosition);
+        Assert.Equal(1, completed);
+        Assert.True(tween.IsComplete);
+        Assert.Equal(0, scene.Tweens.Count);
+    }
+
+    [Fact]
+    public void Loops_repeat_and_yoyo_returns_and_endless_never_completes()
+    {
+        using var scene = new SceneWorld();
+        var fader = new Fader();
+        int done = 0;
+        scene.Tweens.Fade(fader, 0f, 0.5f).SetLoops(2, LoopType.Yoyo).SetEase(Ease.Linear).OnComplete(() => done++);
+        scene.Run(0.75f);
+        Assert.InRange(fader.Alpha, 0.4f, 0.6f);
+        scene.Run(0.5f);
+        Assert.Equal(1f, fader.Alpha);
+        Assert.Equal(1, done);
+
+        Transform t = scene.CreateObject("t").Transform;
+        scene.Tweens.Scale(t, Vector3.Zero, 0.1f).SetLoops(-1).OnComplete(() => done++);
+        scene.Run(2f);
+        Assert.Equal(1, done);
+        Assert.True(scene.Tweens.IsTweening(t));
+    }
+
+    [Fact]
+    public void Kill_by_target_stops_without_completing_and_a_kept_tween_restarts()
+    {
+        using var scene = new SceneWorld();
+        Transform t = scene.CreateObject("t").Transform;
+        bool completed = false;
+        scene.Tweens.Move(t, new Vector3(10, 0, 0), 1f).OnComplete(() => completed = true);
+        scene.Run(0.3f);
+        float x = t.Position.X;
+        Assert.Equal(1, scene.Tweens.Kill(t));
+        scene.Run(2f);
+        Assert.False(completed);
+        Assert.Equal(x, t.Position.X);
+
+        var fader = new Fader();
+        Tween kept = scene.Tweens.Fade(fader, 0f, 0.2f).SetAutoKill(false);
+        scene.Run(0.5f);
+        Assert.Equal(0f, fader.Alpha);
+        kept.Restart();
+        Assert.Equal(1f, fader.Alpha);
+        scene.Run(0.5f);
+        Assert.Equal(0f, fader.Alpha);
+    }
+
+    [Fact]
+    public void A_tween_on_a_destroyed_target_ends_silently()
+    {
+        using var scene = new SceneWorld();
+        SceneObject obj = scene.CreateObject("t");
+        scene.Tweens.Move(obj.Transform, Vector3.One, 1f);
+        obj.Destroy();
+        scene.Run(0.1f);
+        Assert.Equal(0, scene.Tweens.Count);
+    }
+
+    [Theory]
+    [InlineData(Ease.OutQuad)]
+    [InlineData(Ease.Linear)]
+    [InlineData(Ease.InOutQuad)]
+    [InlineData(Ease.OutBack)]
+    public void Eases_start_at_zero_and_end_at_one(Ease ease)
+    {
+        Assert.Equal(0f, EaseCurves.Evaluate(ease, 0f), 4);
+        Assert.Equal(1f, EaseCurves.Evaluate(ease, 1f), 4);
+    }
+}
