@@ -2,6 +2,7 @@ using System.Numerics;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Input;
 using Quiver.Engine.Maths;
+using Quiver.Engine.Storage;
 using Quiver.Engine.Time;
 using Quiver.Engine.Tweening;
 
@@ -35,6 +36,12 @@ public sealed partial class Scene : IDisposable
     public static Scene? Current { get; private set; }
 
     public GameTime Time { get; }
+
+    /// <summary>
+    /// The player's preferences store, where the progress record lives. In memory (nothing reaches the disk)
+    /// until the program sets the store opened in the player's data folder.
+    /// </summary>
+    public Preferences Preferences { get; set; } = Preferences.CreateInMemory();
 
     public Log Log { get; }
 
