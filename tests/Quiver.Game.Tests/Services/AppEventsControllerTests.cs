@@ -1,0 +1,125 @@
+using Quiver.Engine.Diagnostics;
+using Quiver.Engine.Scene;
+using Quiver.Engine.Tests.Storage;
+using Quiver.Services;
+using Quiver.Services.Sdk;
+
+namespace Quiver.Game.Tests.Services;
+
+public sealed class AppEventsControllerTests : IDisposable
+{
+    private readonly ServiceLogs _logs = new();
+
+    public void Dispose() => _logs.Dispose();
+
+    public static TheoryData<AnalyticEvents, int, string, string?, string?> Outcomes => new()
+    {
+        { AnalyticEvents.LevelComplete, 4, "Level-4", "Level Complete Event", "1" },
+        { AnalyticEvents.LevelFail, 0, "Level-0", "Level Complete Event", "0" },
+        { AnalyticEvents.LevelSkip, 7, "Level-7", "Level Skip Event", "1" },
+        { (AnalyticEvents)9, 2, "Level-2", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void An_outcome_is_logged_as_a_content_view_with_its_parameters(AnalyticEvents type, int levelNumber, string contentId, string? description, string? success)
+    {
+        AppEventsController.Initialize();
+
+        AppEventsController.SendEvent(type, levelNumber);
+
+        Dictionary<string, string> line = _logs.Lines(AppEventsSdk.FILE_NAME)[^1];
+        Assert.Equal("content_view", line["event"]);
+        Assert.False(line.ContainsKey("value_to_sum"));
+        string expected = description is null
+            ? $"{{\"content_id\":\"{contentId}\"}}"
+            : $"{{\"content_id\":\"{contentId}\",\"description\":\"{description}\",\"success\":\"{success}\"}}";
+        Assert.Equal(expected, line["parameters"]);
+    }
+
+    [Fact]
+    public void Initialising_activates_the_app_and_a_second_call_only_activates_it_again()
+    {
+        AppEventsController.SendEvent(AnalyticEvents.LevelComplete, 0);
+        AppEventsController.Initialize();
+        AppEventsController.Initialize();
+
+        Assert.Equal(new[] { "session_start", "activate_app", "activate_app" }, _logs.Events(AppEventsSdk.FILE_NAME));
+    }
+
+    [Fact]
+    public void Failed_initialisation_logs_one_line_naming_the_sdk_and_later_events_are_dropped()
+    {
+        using var folder = new TempFolder();
+        string blocked = folder.File("not-a-folder");
+        File.WriteAllText(blocked, "");
+        SdkStorage.Folder = blocked;
+        using var scene = new Scene();
+
+        AppEventsController.Initialize();
+        AppEventsController.SendEvent(AnalyticEvents.LevelFail, 0);
+
+        LogEntry line = Assert.Single(scene.Log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("App events SDK initialization failed", line.Message, StringComparison.Ordinal);
+        Assert.False(AppEventsSdk.IsInitialized);
+        Assert.Equal("", File.ReadAllText(blocked));
+    }
+
+    [Fact]
+    public void Hidden_stops_the_clock_and_shown_restarts_it_at_normal_speed_not_in_slow_motion()
+    {
+        using var scene = new Scene();
+        AppEventsController.Initialize();
+        scene.Time.TimeScale = 0.1f;
+
+        AppEventsSdk.ReportActive(false);
+        Assert.Equal(0f, scene.Time.TimeScale);
+        double before = scene.Time.TotalTime;
+        scene.Run(0.5f);
+        Assert.Equal(before, scene.Time.TotalTime);
+
+        AppEventsSdk.ReportActive(true);
+        Assert.Equal(1f, scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Only_changes_of_the_reported_state_reach_the_game()
+    {
+        using var scene = new Scene();
+        AppEventsController.Initialize();
+        scene.Time.TimeScale = 0.1f;
+
+        // A host that reports its state every frame must not undo slow motion.
+        AppEventsSdk.ReportActive(true);
+
+        Assert.Equal(0.1f, scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_report_from_another_thread_waits_for_the_main_thread()
+    {
+        using var scene = new Scene();
+        AppEventsController.Initialize();
+
+        var host = new Thread(() => AppEventsSdk.ReportActive(false));
+        host.Start();
+        host.Join();
+        Assert.Equal(1f, scene.Time.TimeScale);
+
+        AppEventsSdk.RunPendingCallbacks();
+        Assert.Equal(0f, scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Reports_without_a_running_scene_are_ignored()
+    {
+        AppEventsController.Initialize();
+
+        Assert.Null(Record.Exception(() =>
+        {
+            AppEventsSdk.ReportActive(false);
+            AppEventsSdk.ReportActive(true);
+        }));
+    }
+}
