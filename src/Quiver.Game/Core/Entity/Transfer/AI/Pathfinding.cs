@@ -21,6 +21,9 @@ public sealed partial class Pathfinding
 
     private readonly PathNode[,] _grid;
 
+    // Assembly buffer of the list-returning searches: the caller gets one copy of exactly the path's length.
+    private readonly List<PathNode> _found = new();
+
     /// <summary>Builds the grid.</summary>
     /// <param name="worldCenter">World centre of the covered area; the cells lie at its height.</param>
     /// <param name="worldSize">Extent of the area: x along world x, y along world z.</param>
@@ -91,18 +94,12 @@ public sealed partial class Pathfinding
     /// The path between the cells holding the two points, or none when there is none. Points outside the area
     /// count as the nearest border cell; their height never matters.
     /// </summary>
-    public List<PathNode>? FindPath(Vector3 startPoint, Vector3 endPoint)
-    {
-        var path = new List<PathNode>();
-        return TryFindPath(startPoint, endPoint, path) ? path : null;
-    }
+    public List<PathNode>? FindPath(Vector3 startPoint, Vector3 endPoint) =>
+        TryFindPath(startPoint, endPoint, _found) ? new List<PathNode>(_found) : null;
 
     /// <summary>The path between two cells given by index (both inside the grid), or none when there is none.</summary>
-    public List<PathNode>? FindPath(int startX, int startY, int endX, int endY)
-    {
-        var path = new List<PathNode>();
-        return TryFindPath(startX, startY, endX, endY, path) ? path : null;
-    }
+    public List<PathNode>? FindPath(int startX, int startY, int endX, int endY) =>
+        TryFindPath(startX, startY, endX, endY, _found) ? new List<PathNode>(_found) : null;
 
     /// <summary>
     /// <see cref="FindPath(Vector3, Vector3)"/> into a list the caller keeps, so repeated searches allocate

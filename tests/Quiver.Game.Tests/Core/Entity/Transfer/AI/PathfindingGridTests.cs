@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quiver.Core.Entity.Transfer.AI;
+using Quiver.Engine.Diagnostics;
+using Quiver.Engine.Maths;
 
 namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
@@ -112,5 +114,24 @@ public class PathfindingGridTests
         Pathfinding grid = new WallMap(3, 3).Build();
 
         Assert.Throws<ArgumentException>(() => grid.FindPath(new Vector3(float.NaN, 0f, 0f), Vector3.Zero));
+    }
+
+    [Fact]
+    public void Debug_drawing_shows_each_cell_as_a_cube_red_when_blocked()
+    {
+        Pathfinding grid = WallMap.Parse(".#", "..", "#.").Build();
+        var draw = new DebugDraw();
+
+        grid.DrawDebug(draw);
+        Assert.Empty(draw.Shapes);
+
+        draw.Enabled = true;
+        grid.DrawDebug(draw);
+
+        Assert.Equal(6, draw.Shapes.Count);
+        Assert.All(draw.Shapes, s => Assert.Equal((DebugShapeKind.Box, Vector3.One), (s.Kind, s.B)));
+        DebugShape blocked = draw.Shapes.Single(s => s.Color == Color.Red && s.A.X > 0f);
+        Assert.Equal(grid.FindPath(1, 0, 1, 0)![0].WorldCoord, blocked.A);
+        Assert.Equal(2, draw.Shapes.Count(s => s.Color == Color.Red));
     }
 }
