@@ -1,0 +1,72 @@
+using System.Runtime.CompilerServices;
+
+namespace Quiver.Engine.Rendering;
+
+/// <summary>
+/// The drawable components of one scene that are active and enabled, kept current by the components
+/// themselves as they are enabled and disabled, so a renderer never walks the object tree to find them.
+/// Meshes, lines and particles are unordered; cameras and lights keep the order they were enabled in,
+/// so "the first one" is stable.
+/// </summary>
+public sealed class RenderList
+{
+    private static readonly ConditionalWeakTable<Scene.Scene, RenderList> s_lists = new();
+
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<ParticleBurst> _particles = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+
+    public IReadOnlyList<MeshRenderer> Meshes => _meshes;
+
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+
+    public IReadOnlyList<ParticleBurst> Particles => _particles;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>The list of <paramref name="scene"/>, made on first use.</summary>
+    public static RenderList For(Scene.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return s_lists.GetValue(scene, static _ => new RenderList());
+    }
+
+    internal void Add(MeshRenderer mesh) => _meshes.Add(mesh);
+
+    internal void Remove(MeshRenderer mesh) => SwapRemove(_meshes, mesh);
+
+    internal void Add(LineRenderer line) => _lines.Add(line);
+
+    internal void Remove(LineRenderer line) => SwapRemove(_lines, line);
+
+    internal void Add(ParticleBurst particles) => _particles.Add(particles);
+
+    internal void Remove(ParticleBurst particles) => SwapRemove(_particles, particles);
+
+    internal void Add(Camera camera) => _cameras.Add(camera);
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(Light light) => _lights.Add(light);
+
+    internal void Remove(Light light) => _lights.Remove(light);
+
+    // Order does not matter for what is drawn in batches; swapping the last in keeps removal cheap.
+    private static void SwapRemove<T>(List<T> list, T item)
+        where T : class
+    {
+        int index = list.IndexOf(item);
+        if (index < 0)
+        {
+            return;
+        }
+
+        int last = list.Count - 1;
+        list[index] = list[last];
+        list.RemoveAt(last);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.Scene;
+using SceneWorld = Quiver.Engine.Scene.Scene;
+
+namespace Quiver.Engine.Tests.Rendering;
+
+public class ParticleBurstTests
+{
+    // Made switched off and set up before it is switched on, as content does: enabling is what plays it.
+    private static ParticleBurst MakeEffect(SceneWorld scene, ParticleKind kind, bool active)
+    {
+        SceneObject obj = scene.CreateObject("fx", active: false);
+        obj.Transform.Position = new Vector3(2, 1, 3);
+        ParticleBurst fx = obj.AddComponent<ParticleBurst>();
+        fx.Kind = kind;
+        fx.Count = 30;
+        fx.Lifetime = 1f;
+        obj.SetActive(active);
+        return fx;
+    }
+
+    [Theory]
+    [InlineData(ParticleKind.Sparks)]
+    [InlineData(ParticleKind.Confetti)]
+    [InlineData(ParticleKind.Puff)]
+    public void A_burst_fires_when_its_object_is_switched_on_and_is_gone_after_its_lifetime(ParticleKind kind)
+    {
+        using var scene = new SceneWorld();
+        ParticleBurst fx = MakeEffect(scene, kind, active: false);
+        Assert.False(fx.IsPlaying);
+
+        fx.SceneObject.SetActive(true);
+        Assert.Equal(30, fx.Particles.Length);
+        Assert.All(fx.Particles.ToArray(), p => Assert.Equal(new Vector3(2, 1, 3), p.Position));
+
+        scene.Run(0.3f);
+        Particle[] moving = fx.Particles.ToArray();
+        Assert.Equal(30, moving.Length);
+        Assert.All(moving, p => Assert.NotEqual(new Vector3(2, 1, 3), p.Position));
+        Assert.All(moving, p => Assert.InRange(fx.ColorOf(p).A, 0f, 1f));
+
+        scene.Run(1.1f);
+        Assert.False(fx.IsPlaying);
+
+        // Switched off and on again, it fires again.
+        fx.SceneObject.SetActive(false);
+        fx.SceneObject.SetActive(true);
+        Assert.Equal(30, fx.Particles.Length);
+    }
+
+    [Fact]
+    public void Particles_live_in_game_time_and_vanish_with_their_object()
+    {
+        using var scene = new SceneWorld();
+        ParticleBurst fx = MakeEffect(scene, ParticleKind.Sparks, active: true);
+        scene.Time.TimeScale = 0f;
+        Vector3[] before = fx.Particles.ToArray().Select(static p => p.Position).ToArray();
+        scene.Run(2f);
+        Assert.Equal(before, fx.Particles.ToArray().Select(static p => p.Position).ToArray());
+
+        fx.SceneObject.SetActive(false);
+        Assert.False(fx.IsPlaying);
+        Assert.Equal(0, fx.Particles.Length);
+    }
+
+    [Fact]
+    public void A_trail_emits_its_count_per_second_where_the_object_is_until_stopped()
+    {
+        using var scene = new SceneWorld();
+        ParticleBurst fx = MakeEffect(scene, ParticleKind.Trail, active: false);
+        fx.Lifetime = 10f;
+        fx.SceneObject.SetActive(true);
+        Assert.Equal(0, fx.Particles.Length);
+
+        fx.Transform.Position = new Vector3(0, 0, 50);
+        scene.Run(0.5f, 0.05f);
+        Assert.InRange(fx.Particles.Length, 14, 15);
+        Assert.All(fx.Particles.ToArray(), p => Assert.True(p.Position.Z > 49f));
+
+        fx.Stop();
+        scene.Run(0.5f, 0.05f);
+        Assert.InRange(fx.Particles.Length, 14, 15);
+        Assert.True(fx.IsPlaying);
+    }
+}
