@@ -2,6 +2,7 @@ using System.Numerics;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Input;
 using Quiver.Engine.Maths;
+using Quiver.Engine.Physics;
 using Quiver.Engine.Storage;
 using Quiver.Engine.Time;
 using Quiver.Engine.Tweening;
@@ -29,6 +30,8 @@ public sealed partial class Scene : IDisposable
         DebugDraw = new DebugDraw();
         Routines = new RoutineRunner(Time);
         DelayedCalls = new DelayedCalls();
+        Physics = new PhysicsWorld(this);
+        AddFixedStepSystem(Physics);
         Current = this;
     }
 
@@ -52,6 +55,9 @@ public sealed partial class Scene : IDisposable
     public Tweens Tweens { get; }
 
     public DebugDraw DebugDraw { get; }
+
+    /// <summary>Colliders, bodies, joints and movers of this scene, stepped after every behaviour's physics step.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Size of the window (or the headless screen) in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);
@@ -194,6 +200,7 @@ public sealed partial class Scene : IDisposable
         }
 
         TearDownDestroyed();
+        ((IDisposable)Physics).Dispose();
         _disposed = true;
         if (ReferenceEquals(Current, this))
         {

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Quiver.Engine.Scene;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Quiver.Engine.Physics;
+
+/// <summary>Colliders, bodies and joints joining and leaving the world as they are enabled and disabled.</summary>
+public sealed partial class PhysicsWorld
+{
+    internal void Register(Collider c)
+    {
+        if (c.IsRegistered || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.IsRegistered = true;
+        Vector3 scale = c.ShapeScale();
+        c.BuiltScale = scale;
+        Jitter2.Collision.Shapes.RigidBodyShape primitive = c.CreatePrimitive(scale);
+        RigidBody? rb = c.UsesRigidBodies ? FindBody(c) : null;
+        c.AttachedBody = rb;
+
+        if (c.IsTrigger)
+        {
+            c.Shape = new ColliderShape(c, primitive, c.LocalOffset(scale), JMatrix.Identity);
+            _triggers.Add(c);
+            c.RefreshTriggerPose();
+            return;
+        }
+
+        if (rb?.Native is { } host)
+        {
+            // Placed on the body in the body's own frame, so the body carries it as one compound shape.
+            Quaternion inverse = Quaternion.Inverse(rb.Transform.Rotation);
+            Vector3 center = c.Transform.TransformPoint(c.Center);
+            Vector3 offset = Vector3.Transform(center - rb.Transform.Position, inverse);
+            Quaternion relative = inverse * c.Transform.Rotation;
+            c.Shape = new ColliderShape(c, primitive, offset, JMatrix.CreateFromQuaternion(relative));
+            host.AddShape(c.Shape);
+            rb.ApplyMass(host);
+            rb.Colliders.Add(c);
+            return;
+        }
+
+        JBody body = _world.CreateRigidBody();
+        body.Tag = c;
+        c.Shape = new ColliderShape(c, primitive, c.LocalOffset(scale), JMatrix.Identity);
+        body.AddShape(c.Shape);
+        body.MotionType = c.OwnMotionType;
+        c.OwnBody = body;
+        PlaceOwnBody(c);
+        _ownBodies.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.IsRegistered)
+        {
+            return;
+        }
+
+        c.IsRegistered = false;
+        if (c.IsTrigger && _triggers.Remove(c))
+        {
+            // Its pairs end at the next trigger pass, which no longer finds it.
+        }
+        else if (c.OwnBody is { } own)
+        {
+            _world.Remove(own);
+            _ownBodies.Remove(c);
+            c.OwnBody = null;
+        }
+        else if (c.AttachedBody is { Native: { } host } rb && c.Shape is { } shape)
+        {
+            host.RemoveShape(shape);
+            rb.ApplyMass(host);
+            rb.Colliders.Remove(c);
+        }
+
+        c.Shape = null;
+        c.AttachedBody = null;
+    }
+
+    internal void Register(RigidBody rb)
+    {
+        if (rb.Native is not null || rb.IsDestroyed)
+        {
+            return;
+        }
+
+        JBody body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = rb.Transform.Position;
+        body.Orientation = rb.Transform.Rotation;
+        body.BeginCollide += _onBegin;
+        body.EndCollide += _onEnd;
+        rb.Attach(body);
+        rb.PoseStamp = Stamp(rb.Transform);
+        _bodies.Add(rb);
+
+        // Colliders below it that took part before it did now belong to it.
+        _colliderBuffer.Clear();
+        rb.SceneObject.GetComponentsInChildren(_colliderBuffer, includeInactive: true);
+        Collider[] found = _colliderBuffer.ToArray();
+        _colliderBuffer.Clear();
+        foreach (Collider c in found)
+        {
+            if (c.IsRegistered && c.UsesRigidBodies && !ReferenceEquals(c.AttachedBody, rb) && ReferenceEquals(FindBody(c), rb))
+            {
+                Unregister(c);
+                Register(c);
+            }
+        }
+
+        rb.ApplyMass(body);
+    }
+
+    internal void Unregister(RigidBody rb)
+    {
+        if (rb.Native is not { } body)
+        {
+            return;
+        }
+
+        // Removing the body drops its constraints with it; the joints wait to be made again.
+        foreach (Joint joint in rb.Joints.ToArray())
+        {
+            joint.Release(null);
+            if (joint.IsActiveAndEnabled && !joint.IsPending)
+            {
+                joint.IsPending = true;
+                _pendingJoints.Add(joint);
+            }
+        }
+
+        Collider[] carried = rb.Colliders.ToArray();
+        rb.Colliders.Clear();
+        foreach (Collider c in carried)
+        {
+            c.IsRegistered = false;
+            c.Shape = null;
+            c.AttachedBody = null;
+        }
+
+        foreach (Collider c in _triggers)
+        {
+            if (ReferenceEquals(c.AttachedBody, rb))
+            {
+                c.AttachedBody = null;
+            }
+        }
+
+        body.BeginCollide -= _onBegin;
+        body.EndCollide -= _onEnd;
+        ForgetArbiters(body);
+        rb.Detach();
+        _world.Remove(body);
+        _bodies.Remove(rb);
+
+        // What it carried goes on as static colliders, or joins a body further up.
+        foreach (Collider c in carried)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                Register(c);
+            }
+        }
+    }
+
+    internal void Register(Joint joint)
+    {
+        if (joint.IsPending || joint.IsJoined || joint.IsDestroyed)
+        {
+            return;
+        }
+
+        joint.IsPending = true;
+        _pendingJoints.Add(joint);
+    }
+
+    internal void Unregister(Joint joint)
+    {
+        joint.Release(_world);
+        if (joint.IsPending)
+        {
+            joint.IsPending = false;
+            _pendingJoints.Remove(joint);
+        }
+    }
+
+    /// <summary>The nearest rigid body taking part, on the collider's object or a parent.</summary>
+    private static RigidBody? FindBody(Collider c)
+    {
+        for (Transform? t = c.Transform; t is not null; t = t.Parent)
+        {
+            RigidBody? rb = t.SceneObject.GetComponent<RigidBody>();
+            if (rb is { Native: not null })
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+}

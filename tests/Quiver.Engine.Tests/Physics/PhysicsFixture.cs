@@ -1,0 +1,91 @@
+using System.Numerics;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Scene;
+using SceneWorld = Quiver.Engine.Scene.Scene;
+
+namespace Quiver.Engine.Tests.Physics;
+
+/// <summary>Builds small arenas for the physics tests: a floor, walls, bodies and movers, all on the real world.</summary>
+internal static class PhysicsFixture
+{
+    public const int GROUND = 1;
+    public const int WALL = 2;
+    public const int CHARACTER = 3;
+    public const int PROJECTILE = 5;
+    public const int ZONE = 8;
+
+    /// <summary>A 40×1×40 floor whose top face is at y = 0.</summary>
+    public static BoxCollider Floor(SceneWorld scene)
+    {
+        SceneObject obj = scene.CreateObject("floor");
+        obj.Layer = GROUND;
+        obj.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(40f, 1f, 40f);
+        return box;
+    }
+
+    public static BoxCollider Box(SceneWorld scene, string name, Vector3 position, Vector3 size, int layer = WALL, Quaternion? rotation = null, bool trigger = false)
+    {
+        SceneObject obj = scene.CreateObject(name);
+        obj.Layer = layer;
+        obj.Transform.SetPositionAndRotation(position, rotation ?? Quaternion.Identity);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    /// <summary>A mover of radius 0.3 and height 2 whose feet stand at <paramref name="feet"/>.</summary>
+    public static CharacterMover Mover(SceneWorld scene, Vector3 feet, string name = "character")
+    {
+        SceneObject obj = scene.CreateObject(name);
+        obj.Layer = CHARACTER;
+        obj.Transform.Position = feet;
+        var mover = obj.AddComponent<CharacterMover>();
+        mover.Radius = 0.3f;
+        mover.Height = 2f;
+        return mover;
+    }
+
+    public static RigidBody Ball(SceneWorld scene, Vector3 position, float radius = 0.25f, int layer = 0, string name = "ball")
+    {
+        SceneObject obj = scene.CreateObject(name);
+        obj.Layer = layer;
+        obj.Transform.Position = position;
+        var sphere = obj.AddComponent<SphereCollider>();
+        sphere.Radius = radius;
+        return obj.AddComponent<RigidBody>();
+    }
+
+    /// <summary>Runs <paramref name="steps"/> frames of exactly one physics step each.</summary>
+    public static void Steps(this SceneWorld scene, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            scene.Step(Quiver.Engine.Time.GameTime.FIXED_DELTA_TIME);
+        }
+    }
+}
+
+/// <summary>Writes every trigger and contact step it receives, with the physics step number, into a journal.</summary>
+public sealed class PhysicsProbe : Behaviour
+{
+    public List<string> Journal { get; } = new();
+
+    public List<Contact> Contacts { get; } = new();
+
+    private long StepNumber => Scene?.Physics.StepCount ?? -1;
+
+    protected internal override void OnTriggerEnter(Collider other) => Journal.Add($"{StepNumber}:enter:{other.Name}");
+
+    protected internal override void OnTriggerStay(Collider other) => Journal.Add($"{StepNumber}:stay:{other.Name}");
+
+    protected internal override void OnTriggerLeave(Collider other) => Journal.Add($"{StepNumber}:leave:{other.Name}");
+
+    protected internal override void OnContactBegin(Contact contact)
+    {
+        Journal.Add($"{StepNumber}:contact:{contact.Other.Name}");
+        Contacts.Add(contact);
+    }
+}
