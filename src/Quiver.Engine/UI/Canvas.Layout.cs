@@ -1,0 +1,105 @@
+using System.Numerics;
+using Quiver.Engine.Scene;
+
+namespace Quiver.Engine.UI;
+
+public partial class Canvas
+{
+    private static readonly Vector2 s_centre = new(0.5f, 0.5f);
+    private readonly List<WidgetNode> _nodes = new();
+
+    /// <summary>
+    /// Lays the widgets out for the current window: places the canvas, places widgets that are new or whose
+    /// parent changed size (see <see cref="RectLayout"/>), and records every active widget's screen rectangle
+    /// in drawing order. Runs in the canvas's creation and frame steps and before drawing; call it after moving
+    /// widgets when their screen rectangles are needed at once. Objects without a <see cref="RectLayout"/>
+    /// count as rectangles of no size at their transform, and a nested canvas's subtree is its own.
+    /// </summary>
+    public void Refresh()
+    {
+        Placement = Place(Scene?.ScreenSize ?? _referenceResolution);
+        _nodes.Clear();
+        foreach (Transform child in Transform.Children)
+        {
+            Visit(child, Placement.Extent, Placement.Pivot, 1f, raycasts: true);
+        }
+    }
+
+    /// <summary>The screen rectangle of <paramref name="rect"/> as it is placed now.</summary>
+    public ScreenRect GetScreenRect(RectLayout rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return ScreenRectOf(rect.Transform, rect.ResolvedSize, rect.Pivot, out _);
+    }
+
+    /// <summary>The world position of a point given in this canvas's units (where a widget's transform must be to stand there).</summary>
+    public Vector3 CanvasToWorld(Vector2 canvasPoint)
+    {
+        Vector2 local = canvasPoint - (Placement.Extent * Placement.Pivot);
+        return Transform.TransformPoint(new Vector3(local.X, local.Y, 0f));
+    }
+
+    private void Visit(Transform t, Vector2 parentSize, Vector2 parentPivot, float alpha, bool raycasts)
+    {
+        SceneObject obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy || obj.GetComponent<Canvas>() is not null)
+        {
+            return;
+        }
+
+        CanvasGroup? group = obj.GetComponent<CanvasGroup>();
+        if (group is not null)
+        {
+            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+            raycasts &= group.BlocksRaycasts;
+        }
+
+        RectLayout? rect = obj.GetComponent<RectLayout>();
+        Vector2 size = Vector2.Zero;
+        Vector2 pivot = s_centre;
+        if (rect is not null)
+        {
+            rect.Place(parentSize, parentPivot);
+            size = rect.ResolvedSize;
+            pivot = rect.Pivot;
+        }
+
+        ScreenRect screenRect = ScreenRectOf(t, size, pivot, out float pixelScale);
+        _nodes.Add(new WidgetNode(t, rect, screenRect, pixelScale, alpha, raycasts, CatchesRays(obj)));
+        foreach (Transform child in t.Children)
+        {
+            Visit(child, size, pivot, alpha, raycasts);
+        }
+    }
+
+    private ScreenRect ScreenRectOf(Transform t, Vector2 size, Vector2 pivot, out float pixelScale)
+    {
+        CanvasPlacement placement = Placement;
+        Vector3 local = Transform.InverseTransformPoint(t.Position);
+        Vector2 units = new Vector2(local.X, local.Y) + (placement.Extent * placement.Pivot);
+        Vector3 own = Transform.LossyScale;
+        Vector3 widget = t.LossyScale;
+        var scale = new Vector2(Ratio(widget.X, own.X), Ratio(widget.Y, own.Y));
+        Vector2 scaled = size * scale;
+        Vector2 min = units - (scaled * pivot);
+        Vector2 pixelMin = placement.PixelOrigin + (min * placement.Scale);
+        Vector2 pixelSize = scaled * placement.Scale;
+        pixelScale = placement.Scale * scale.Y;
+        return new ScreenRect(pixelMin.X, pixelMin.Y, pixelSize.X, pixelSize.Y);
+    }
+
+    private static float Ratio(float value, float by) => by == 0f ? 0f : MathF.Abs(value / by);
+
+    private static bool CatchesRays(SceneObject obj)
+    {
+        foreach (Component c in obj.Components)
+        {
+            if (c is Graphic { RaycastTarget: true } && !c.IsDestroyed)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

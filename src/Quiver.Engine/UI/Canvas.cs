@@ -1,0 +1,106 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Quiver.Engine.Content;
+
+namespace Quiver.Engine.UI;
+
+/// <summary>
+/// The root of a screen-space user interface. Its widgets are laid out in canvas units: the reference
+/// resolution (portrait 1080 × 1920 by default) is scaled to fit the window (<c>scene.ScreenSize</c>) without
+/// cropping, so the canvas is the reference size along one axis and larger along the other when the window's
+/// shape differs. The canvas's top left is at its transform's origin; its children lay out against its whole area.
+/// <para>
+/// Every frame step it lays its widgets out and then handles the pointer: hover and press looks, clicks and
+/// pointer-down receivers. Widgets are drawn in hierarchy order, depth first; the host reads them with
+/// <see cref="CollectDrawItems(List{UIDrawItem})"/> (or <see cref="UIDrawList.Collect"/> for every canvas) after the
+/// frame, so what is drawn includes the frame's tweens.
+/// </para>
+/// </summary>
+public partial class Canvas : Scene.Behaviour
+{
+    private static readonly ConditionalWeakTable<Scene.Scene, List<Canvas>> s_canvases = new();
+
+    [Authored]
+    private Vector2 _referenceResolution = new(1080f, 1920f);
+
+    [Authored]
+    private int _sortOrder;
+
+    /// <summary>Screen canvases are drawn by ascending sort order, after every world-space canvas.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set => _sortOrder = value;
+    }
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set => _referenceResolution = value;
+    }
+
+    /// <summary>Pixels per canvas unit for the current window.</summary>
+    public float ScaleFactor => Placement.Scale;
+
+    /// <summary>The canvas's size in canvas units for the current window.</summary>
+    public Vector2 Extent => Placement.Extent;
+
+    /// <summary>Where it sits on the screen now; world-space canvases follow their object.</summary>
+    internal CanvasPlacement Placement { get; private set; } = new(Vector2.Zero, 1f, new Vector2(1080f, 1920f), Vector2.Zero, true);
+
+    /// <summary>The enabled canvases of <paramref name="scene"/>, in the order they were enabled.</summary>
+    public static IReadOnlyList<Canvas> All(Scene.Scene scene) => s_canvases.TryGetValue(scene, out List<Canvas>? list) ? list : [];
+
+    /// <summary>Converts a screen point (pixels) to this canvas's units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => (screenPoint - Placement.PixelOrigin) / Placement.Scale;
+
+    /// <summary>Converts a point in this canvas's units to the screen (pixels).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => Placement.PixelOrigin + (canvasPoint * Placement.Scale);
+
+    /// <summary>Fits the reference resolution into <paramref name="screenSize"/>: the scale that keeps all of it visible.</summary>
+    public static float FitScale(Vector2 referenceResolution, Vector2 screenSize)
+    {
+        if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f || screenSize.X <= 0f || screenSize.Y <= 0f)
+        {
+            return 1f;
+        }
+
+        return MathF.Min(screenSize.X / referenceResolution.X, screenSize.Y / referenceResolution.Y);
+    }
+
+    /// <summary>Where the canvas is this frame; a world-space canvas overrides it to follow its object.</summary>
+    internal virtual CanvasPlacement Place(Vector2 screenSize)
+    {
+        float scale = FitScale(_referenceResolution, screenSize);
+        return new CanvasPlacement(Vector2.Zero, scale, screenSize / scale, Vector2.Zero, true);
+    }
+
+    protected internal override void OnCreate() => Refresh();
+
+    protected internal override void OnEnabled()
+    {
+        if (Scene is { } scene)
+        {
+            s_canvases.GetOrCreateValue(scene).Add(this);
+        }
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (Scene is { } scene && s_canvases.TryGetValue(scene, out List<Canvas>? list))
+        {
+            list.Remove(this);
+        }
+
+        ReleasePointer();
+    }
+
+    protected internal override void OnFrame()
+    {
+        Refresh();
+        if (Scene is { } scene && HandlesPointer)
+        {
+            HandlePointer(scene.Input);
+        }
+    }
+}

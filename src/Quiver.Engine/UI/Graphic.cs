@@ -1,0 +1,40 @@
+using Quiver.Engine.Content;
+using Quiver.Engine.Maths;
+using Quiver.Engine.Tweening;
+
+namespace Quiver.Engine.UI;
+
+/// <summary>
+/// Something a canvas draws in its object's <see cref="RectLayout"/>: an <see cref="Image"/> or a
+/// <see cref="TextLabel"/>. Its <see cref="Alpha"/> is the alpha of its colour, so a fade tween on it keeps the
+/// red, green and blue. With <see cref="RaycastTarget"/> on, it catches the pointer for its object and the
+/// objects above it.
+/// </summary>
+public abstract class Graphic : Scene.Component, IFadable
+{
+    [Authored]
+    private Color _color = Color.White;
+
+    [Authored]
+    private bool _raycastTarget;
+
+    protected Graphic(bool raycastTarget) => _raycastTarget = raycastTarget;
+
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    public float Alpha
+    {
+        get => _color.A;
+        set => _color = _color.WithAlpha(value);
+    }
+
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set => _raycastTarget = value;
+    }
+}

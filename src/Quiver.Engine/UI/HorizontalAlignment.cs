@@ -1,0 +1,8 @@
+namespace Quiver.Engine.UI;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Quiver.Engine.Content;
+using Quiver.Engine.Input;
+using Quiver.Engine.Scene;
+
+namespace Quiver.Engine.UI;
+
+/// <summary>
+/// The on-screen stick. Its object's rectangle is the area that takes the pointer (give it a graphic that
+/// catches rays, transparent if need be). Where the pointer goes down in the area the stick's base
+/// (<c>_background</c>) appears; while the pointer is held, the handle follows it up to
+/// <c>_handleRadius</c> canvas units from the base's centre, and the axes are the handle's offset over that
+/// radius: <see cref="Horizontal"/> positive to the right, <see cref="Vertical"/> positive up the screen, each
+/// −1..1. Letting go (or <see cref="Release"/>) centres the handle, zeroes the axes and hides the base again.
+/// While the pointer is not on it, the arrow keys and WASD drive the same axes (full deflection, diagonals
+/// normalised). A disabled or inactive stick reads 0 on both axes.
+/// </summary>
+public sealed class Joystick : Behaviour, IPointerDownReceiver
+{
+    [Authored]
+    private Transform? _background;
+
+    [Authored]
+    private Transform? _handle;
+
+    [Authored]
+    private float _handleRadius = 110f;
+
+    [Authored]
+    private bool _keyboardSteering = true;
+
+    private Canvas? _canvas;
+    private Vector2 _origin;
+    private bool _held;
+
+    public float Horizontal => Axes.X;
+
+    public float Vertical => Axes.Y;
+
+    /// <summary>Both axes: x to the right, y up the screen, the vector no longer than 1.</summary>
+    public Vector2 Axes
+    {
+        get
+        {
+            if (!IsActiveAndEnabled || Scene is not { } scene)
+            {
+                return Vector2.Zero;
+            }
+
+            if (_held && scene.Input.PointerHeld && _canvas.IsAlive())
+            {
+                Vector2 offset = Offset(scene.Input.PointerPosition) / Math.Max(_handleRadius, 1e-3f);
+                return new Vector2(offset.X, -offset.Y);
+            }
+
+            return _keyboardSteering ? KeyboardAxes(scene.Input) : Vector2.Zero;
+        }
+    }
+
+    /// <summary>Active and enabled: the stick can be steered.</summary>
+    public bool IsActive => IsActiveAndEnabled;
+
+    /// <summary>The pointer went down on the stick and has not been let go.</summary>
+    public bool IsHeld => _held;
+
+    /// <summary>The stick's base, shown where the pointer goes down; the handle is usually its child.</summary>
+    public Transform? Background
+    {
+        get => _background;
+        set => _background = value;
+    }
+
+    public Transform? Handle
+    {
+        get => _handle;
+        set => _handle = value;
+    }
+
+    public bool KeyboardSteering
+    {
+        get => _keyboardSteering;
+        set => _keyboardSteering = value;
+    }
+
+    public float HandleRadius
+    {
+        get => _handleRadius;
+        set => _handleRadius = value;
+    }
+
+    /// <summary>Lets go of the stick as a pointer release does: the handle returns to the centre, the axes read 0, the base hides.</summary>
+    public void Release()
+    {
+        _held = false;
+        if (_handle.IsAlive())
+        {
+            Vector3 local = _handle.LocalPosition;
+            _handle.LocalPosition = new Vector3(0f, 0f, local.Z);
+        }
+
+        if (_background.IsAlive())
+        {
+            _background.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Called by the canvas when the pointer goes down on the stick's area: the base appears there.</summary>
+    public void OnPointerDown(PointerEvent pointer)
+    {
+        _canvas = SceneObject.GetComponentInParent<Canvas>();
+        if (!IsActiveAndEnabled || !_canvas.IsAlive())
+        {
+            return;
+        }
+
+        _held = true;
+        _origin = pointer.CanvasPosition;
+        if (_background.IsAlive())
+        {
+            _background.SceneObject.SetActive(true);
+            Place(_background, _origin);
+        }
+
+        if (_handle.IsAlive())
+        {
+            Place(_handle, _origin);
+        }
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (!_held || Scene is not { } scene)
+        {
+            return;
+        }
+
+        if (!scene.Input.PointerHeld || !_canvas.IsAlive())
+        {
+            Release();
+            return;
+        }
+
+        if (_handle.IsAlive())
+        {
+            Place(_handle, _origin + Offset(scene.Input.PointerPosition));
+        }
+    }
+
+    protected internal override void OnDisabled() => Release();
+
+    private static Vector2 KeyboardAxes(InputState input)
+    {
+        float x = Held(input, Key.D, Key.Right) - Held(input, Key.A, Key.Left);
+        float y = Held(input, Key.W, Key.Up) - Held(input, Key.S, Key.Down);
+        var axes = new Vector2(x, y);
+        return axes.LengthSquared() > 1f ? Vector2.Normalize(axes) : axes;
+    }
+
+    private static float Held(InputState input, Key a, Key b) => input.IsKeyHeld(a) || input.IsKeyHeld(b) ? 1f : 0f;
+
+    // The pointer's offset from the base's centre in canvas units, no longer than the handle radius.
+    private Vector2 Offset(Vector2 screenPoint)
+    {
+        Vector2 offset = _canvas!.ScreenToCanvas(screenPoint) - _origin;
+        float length = offset.Length();
+        return length > _handleRadius && length > 0f ? offset * (_handleRadius / length) : offset;
+    }
+
+    private void Place(Transform target, Vector2 canvasPoint)
+    {
+        Vector3 world = _canvas!.CanvasToWorld(canvasPoint);
+        target.Position = new Vector3(world.X, world.Y, target.Position.Z);
+    }
+}

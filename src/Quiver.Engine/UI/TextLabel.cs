@@ -1,0 +1,52 @@
+using Quiver.Engine.Content;
+
+namespace Quiver.Engine.UI;
+
+/// <summary>
+/// A text in its rectangle: line breaks ("\n") start new lines, <see cref="FontSize"/> is the line height in
+/// canvas units, and the alignments place the block inside the rectangle. An absent text draws nothing.
+/// Lets the pointer through by default.
+/// </summary>
+public sealed class TextLabel : Graphic
+{
+    [Authored]
+    private string? _text = string.Empty;
+
+    [Authored]
+    private float _fontSize = 48f;
+
+    [Authored]
+    private HorizontalAlignment _horizontalAlignment = HorizontalAlignment.Center;
+
+    [Authored]
+    private VerticalAlignment _verticalAlignment = VerticalAlignment.Middle;
+
+    public TextLabel()
+        : base(raycastTarget: false)
+    {
+    }
+
+    public string? Text
+    {
+        get => _text;
+        set => _text = value;
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = value;
+    }
+
+    public HorizontalAlignment HorizontalAlignment
+    {
+        get => _horizontalAlignment;
+        set => _horizontalAlignment = value;
+    }
+
+    public VerticalAlignment VerticalAlignment
+    {
+        get => _verticalAlignment;
+        set => _verticalAlignment = value;
+    }
+}

@@ -1,0 +1,9 @@
+using Quiver.Engine.Scene;
+
+namespace Quiver.Engine.UI;
+
+/// <summary>
+/// A widget as the last layout pass saw it: its screen rectangle, pixels per canvas unit along its own scale, the
+/// alpha of the canvas groups above it (its own included), whether rays reach it and whether it catches them.
+/// </summary>
+internal readonly record struct WidgetNode(Transform Transform, RectLayout? Rect, ScreenRect ScreenRect, float PixelScale, float Alpha, bool Raycasts, bool CatchesRays);

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Quiver.Engine.Maths;
+using Quiver.Engine.Scene;
+using Quiver.Engine.Tests.UI;
+using Quiver.Engine.UI;
+using Quiver.UI;
+using SceneWorld = Quiver.Engine.Scene.Scene;
+
+namespace Quiver.Game.Tests.UI;
+
+public class MoveTutorialTests
+{
+    [Fact]
+    public void The_first_press_fades_the_overlay_grows_the_caption_and_switches_it_off()
+    {
+        using var rig = new TutorialRig();
+        rig.Press();
+        rig.Scene.Run(0.25f);
+        Assert.InRange(rig.Caption.Alpha, 0.01f, 0.99f);
+
+        // A second press while hiding changes nothing.
+        rig.Press();
+        rig.Scene.Run(0.3f);
+
+        Assert.Equal(0f, rig.Caption.Alpha);
+        Assert.Equal(new Vector3(1.5f), rig.Caption.Transform.LocalScale);
+        Assert.Equal((0f, 0f), (rig.Infinity.Alpha, rig.Hand.Alpha));
+        Assert.False(rig.Overlay.ActiveSelf);
+    }
+
+    [Fact]
+    public void Restarting_mid_hide_kills_the_tweens_and_brings_back_the_full_look()
+    {
+        using var rig = new TutorialRig();
+        rig.Press();
+        rig.Scene.Run(0.25f);
+
+        rig.Manager.ActivateTutorial();
+        rig.Scene.Run(0.5f);
+
+        Assert.True(rig.Overlay.ActiveSelf);
+        Assert.Equal(1f, rig.Caption.Alpha);
+        Assert.Equal(Vector3.One, rig.Caption.Transform.LocalScale);
+        Assert.Equal(0.6f, rig.Infinity.Alpha);
+        Assert.Equal(Color.White, rig.Hand.Color);
+
+        // It waits for a new press.
+        rig.Press();
+        rig.Scene.Run(0.6f);
+        Assert.False(rig.Overlay.ActiveSelf);
+
+        // And comes back from off, too.
+        rig.Manager.ActivateTutorial();
+        Assert.True(rig.Overlay.ActiveSelf);
+        Assert.Equal(1f, rig.Caption.Alpha);
+    }
+
+    [Fact]
+    public void Without_a_tutorial_object_activating_does_nothing()
+    {
+        using var scene = new SceneWorld();
+        UIController manager = scene.CreateObject("ui").AddComponent<UIController>();
+        manager.ActivateTutorial();
+        Assert.Empty(scene.Log.Entries);
+    }
+
+    private sealed class TutorialRig : IDisposable
+    {
+        public TutorialRig()
+        {
+            Scene = new SceneWorld();
+            SceneObject root = Scene.CreateObject("ui", active: false);
+            root.AddComponent<Canvas>();
+            Manager = root.AddComponent<UIController>();
+            Overlay = Scene.CreateObject("tutorial", root.Transform, active: false);
+            Caption = Scene.CreateObject("caption", Overlay.Transform).AddComponent<TextLabel>();
+            Infinity = Scene.CreateObject("infinity", Overlay.Transform).AddComponent<Image>();
+            Infinity.Color = new Color(0.2f, 0.4f, 1f, 0.6f);
+            Hand = Scene.CreateObject("hand", Overlay.Transform).AddComponent<Image>();
+            Hand.Color = new Color(1f, 0.8f, 0.6f, 0.3f);
+            MoveTutorial tutorial = Overlay.AddComponent<MoveTutorial>();
+            Authoring.Set(tutorial, "moveTipText", Caption);
+            Authoring.Set(tutorial, "infinityImage", Infinity);
+            Authoring.Set(tutorial, "handImage", Hand);
+            Authoring.Set(Manager, "_tutorial", Overlay);
+            Overlay.SetActive(true);
+            root.SetActive(true);
+            Scene.Step(1f / 60f);
+        }
+
+        public SceneWorld Scene { get; }
+
+        public UIController Manager { get; }
+
+        public SceneObject Overlay { get; }
+
+        public TextLabel Caption { get; }
+
+        public Image Infinity { get; }
+
+        public Image Hand { get; }
+
+        public void Press()
+        {
+            Scene.Input.BeginFrame();
+            Scene.Input.SetPointer(new Vector2(10f, 10f), true);
+            Scene.Step(1f / 60f);
+            Scene.Input.BeginFrame();
+            Scene.Input.SetPointer(new Vector2(10f, 10f), false);
+        }
+
+        public void Dispose() => Scene.Dispose();
+    }
+}
