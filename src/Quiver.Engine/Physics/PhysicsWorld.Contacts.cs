@@ -105,7 +105,9 @@ public sealed partial class PhysicsWorld
 
     private static void Add(in ContactData data, int slot, in ContactData.Contact contact, ref float impulse, ref Vector3 normal, ref Vector3 point, ref int count)
     {
-        if ((data.UsageMask & (1u << slot)) == 0)
+        // The low four bits mark contacts valid now, the next four those the last solve used: a contact that
+        // stopped a body and broke in the same step has only the second.
+        if ((data.UsageMask & ((1u << slot) | (1u << (slot + 4)))) == 0)
         {
             return;
         }

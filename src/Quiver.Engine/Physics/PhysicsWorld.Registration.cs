@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         {
             c.Shape = new ColliderShape(c, primitive, c.LocalOffset(scale), JMatrix.Identity);
             _triggers.Add(c);
+            c.PoseStamp = 0;
             c.RefreshTriggerPose();
             return;
         }

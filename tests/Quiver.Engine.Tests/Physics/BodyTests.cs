@@ -1,0 +1,188 @@
+using System.Numerics;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Scene;
+using SceneWorld = Quiver.Engine.Scene.Scene;
+
+namespace Quiver.Engine.Tests.Physics;
+
+public class BodyTests
+{
+    public enum Target
+    {
+        Wall,
+        Character,
+    }
+
+    /// <summary>An arrow-sized body (a thin capsule along its flight) launched at 60 units a second from twenty start phases.</summary>
+    [Theory]
+    [InlineData(Target.Wall, 60f)]
+    [InlineData(Target.Character, 60f)]
+    [InlineData(Target.Wall, 150f)]
+    public void A_fast_arrow_with_continuous_detection_stops_at_a_thin_wall_or_a_character(Target target, float speed)
+    {
+        for (int phase = 0; phase < 20; phase++)
+        {
+            using var scene = new SceneWorld();
+            scene.Physics.Gravity = Vector3.Zero;
+            float face = 5f;
+            if (target == Target.Wall)
+            {
+                PhysicsFixture.Box(scene, "wall", new Vector3(face + 0.15f, 1f, 0f), new Vector3(0.3f, 2f, 2f));
+            }
+            else
+            {
+                PhysicsFixture.Mover(scene, new Vector3(face + 0.3f, 0f, 0f));
+            }
+
+            SceneObject arrow = scene.CreateObject("arrow");
+            arrow.Layer = PhysicsFixture.PROJECTILE;
+            arrow.Transform.SetPositionAndRotation(new Vector3(phase * speed * 0.02f / 20f, 1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f));
+            var shaft = arrow.AddComponent<CapsuleCollider>();
+            shaft.Radius = 0.03f;
+            shaft.Height = 0.5f;
+            var body = arrow.AddComponent<RigidBody>();
+            body.Mass = 0.1f;
+            body.UseGravity = false;
+            body.ContinuousDetection = true;
+            PhysicsProbe probe = arrow.AddComponent<PhysicsProbe>();
+            body.AddImpulse(new Vector3(speed * 0.1f, 0f, 0f));
+
+            scene.Steps(30);
+            Assert.InRange(arrow.Transform.Position.X, 0f, face + (target == Target.Wall ? 0.3f : 0.6f));
+            Assert.Contains(probe.Journal, e => e.Contains("contact", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_free_body_keeps_its_speed_falls_under_gravity_and_writes_its_pose_back()
+    {
+        using var scene = new SceneWorld();
+        RigidBody ball = PhysicsFixture.Ball(scene, new Vector3(0f, 10f, 0f));
+        ball.Velocity = new Vector3(3f, 0f, 0f);
+        scene.Steps(50);
+        Assert.Equal(3f, ball.Velocity.X, 3);
+        Assert.InRange(ball.Velocity.Y, -10.5f, -9f);
+        Assert.Equal(ball.CurrentPosition, ball.Transform.Position);
+        Assert.Equal(3f, ball.Transform.Position.X, 1);
+
+        // Drawing between the last two steps: halfway is the midpoint of the two poses.
+        Vector3 mid = (ball.PreviousPosition + ball.CurrentPosition) / 2f;
+        Assert.Equal(mid, ball.InterpolatedPosition(0.5f));
+        Assert.True(ball.PreviousPosition.Y > ball.CurrentPosition.Y);
+
+        // Placed from code: it continues from there, with nothing to interpolate across.
+        ball.Transform.Position = new Vector3(0f, 20f, 0f);
+        scene.Steps(1);
+        Assert.InRange(ball.Transform.Position.Y, 19.5f, 20f);
+    }
+
+    [Fact]
+    public void A_frozen_body_follows_its_transform_and_an_impulse_moves_it_once_released()
+    {
+        using var scene = new SceneWorld();
+        PhysicsFixture.Floor(scene);
+        RigidBody part = PhysicsFixture.Ball(scene, new Vector3(0f, 2f, 0f));
+        part.Mass = 2f;
+        part.IsFrozen = true;
+        part.AddImpulse(new Vector3(100f, 0f, 0f));
+        scene.Steps(25);
+        Assert.Equal(new Vector3(0f, 2f, 0f), part.Transform.Position);
+        Assert.Equal(Vector3.Zero, part.Velocity);
+
+        part.Transform.Position = new Vector3(1f, 3f, 0f);
+        scene.Steps(1);
+        Assert.Equal(new Vector3(1f, 3f, 0f), part.Transform.Position);
+
+        part.IsFrozen = false;
+        part.AddImpulse(new Vector3(4f, 0f, 0f));
+        Assert.Equal(2f, part.Velocity.X, 3);
+        scene.Steps(150);
+        Assert.InRange(part.Transform.Position.Y, 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void A_landing_reports_one_contact_to_each_side_with_the_impulse_pushing_it()
+    {
+        using var scene = new SceneWorld();
+        BoxCollider floor = PhysicsFixture.Floor(scene);
+        PhysicsProbe floorProbe = floor.SceneObject.AddComponent<PhysicsProbe>();
+        RigidBody ball = PhysicsFixture.Ball(scene, new Vector3(0f, 2f, 0f));
+        ball.Mass = 0.5f;
+        PhysicsProbe ballProbe = ball.SceneObject.AddComponent<PhysicsProbe>();
+        scene.Steps(100);
+
+        Contact contact = Assert.Single(ballProbe.Contacts);
+        Assert.Equal("floor", contact.Other.Name);
+        Assert.Equal(1f, contact.Normal.Y, 3);
+        Assert.InRange(contact.Impulse.Y, 0.5f * 5f, 0.5f * 7.5f);
+        Assert.InRange(contact.Point.Y, -0.05f, 0.05f);
+        Contact reverse = Assert.Single(floorProbe.Contacts);
+        Assert.Equal(-contact.Impulse, reverse.Impulse);
+        Assert.Equal("ball", reverse.Other.Name);
+    }
+
+    [Fact]
+    public void The_layer_matrix_lets_a_body_pass_what_its_layer_does_not_touch()
+    {
+        using var scene = new SceneWorld();
+        PhysicsFixture.Floor(scene);
+        scene.Physics.Layers.SetCollides(PhysicsFixture.PROJECTILE, PhysicsFixture.GROUND, false);
+        RigidBody passing = PhysicsFixture.Ball(scene, new Vector3(0f, 1f, 0f), layer: PhysicsFixture.PROJECTILE);
+        RigidBody resting = PhysicsFixture.Ball(scene, new Vector3(3f, 1f, 0f));
+        scene.Steps(50);
+        Assert.True(passing.Transform.Position.Y < -2f);
+        Assert.InRange(resting.Transform.Position.Y, 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void A_chain_joined_by_joints_rests_on_the_floor_with_every_joint_joined()
+    {
+        using var scene = new SceneWorld();
+        PhysicsFixture.Floor(scene);
+        var links = new List<RigidBody>();
+        var joints = new List<Joint>();
+        SceneObject root = scene.CreateObject("chain");
+        for (int i = 0; i < 5; i++)
+        {
+            SceneObject link = scene.CreateObject($"link{i}", root.Transform);
+            link.Transform.Position = new Vector3(i * 0.5f, 3f, 0f);
+            link.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            var shape = link.AddComponent<CapsuleCollider>();
+            shape.Radius = 0.1f;
+            shape.Height = 0.5f;
+            RigidBody body = link.AddComponent<RigidBody>();
+            body.IsFrozen = true;
+            links.Add(body);
+            if (i > 0)
+            {
+                var joint = link.AddComponent<Joint>();
+                joint.ConnectedBody = links[i - 1];
+                joint.Anchor = new Vector3(0f, 0.25f, 0f);
+                joint.ConeAngle = 60f;
+                joints.Add(joint);
+            }
+        }
+
+        scene.Steps(10);
+        Assert.All(joints, j => Assert.True(j.IsJoined));
+        Assert.All(links, l => Assert.Equal(3f, l.Transform.Position.Y));
+
+        float worst = 0f;
+        foreach (RigidBody link in links)
+        {
+            link.IsFrozen = false;
+        }
+
+        links[2].AddImpulse(new Vector3(0f, 0f, 2f));
+        for (int i = 0; i < 150; i++)
+        {
+            scene.Steps(1);
+            worst = MathF.Max(worst, joints.Max(j => j.AnchorError));
+        }
+
+        Assert.All(links, l => Assert.InRange(l.Transform.Position.Y, 0f, 0.25f));
+        Assert.All(links, l => Assert.True(l.Velocity.Length() < 0.1f, $"{l.Name} still moves at {l.Velocity}"));
+        Assert.All(joints, j => Assert.True(j.AnchorError < 0.01f, $"{j.Name} is {j.AnchorError} apart"));
+        Assert.True(worst < 0.05f, $"joints opened by {worst}");
+    }
+}
