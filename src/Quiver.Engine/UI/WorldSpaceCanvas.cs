@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Rendering;
 
 namespace Quiver.Engine.UI;
 
@@ -9,8 +9,8 @@ namespace Quiver.Engine.UI;
 /// canvas units whose <see cref="Pivot"/> is drawn where the object's world position projects on the screen,
 /// at the same pixels per unit as the screen canvas, always facing the viewer. Its widgets lay out in its
 /// rectangle; it is hidden while its object is behind the viewer or no projection exists, and takes no pointer input.
-/// The projection is <see cref="Projector"/> when set, else the first <see cref="IWorldToViewport"/> component
-/// of the scene (the main camera).
+/// The projection is <see cref="Projector"/> when set (a host that draws with an interpolated camera pose
+/// passes its own), else the scene's main camera.
 /// </summary>
 public sealed class WorldSpaceCanvas : Canvas
 {
@@ -19,8 +19,6 @@ public sealed class WorldSpaceCanvas : Canvas
 
     [Authored]
     private Vector2 _pivot = new(0.5f, 0.5f);
-
-    private IWorldToViewport? _found;
 
     public Vector2 Size
     {
@@ -42,9 +40,8 @@ public sealed class WorldSpaceCanvas : Canvas
     internal override CanvasPlacement Place(Vector2 screenSize)
     {
         float scale = FitScale(ReferenceResolution, screenSize);
-        IWorldToViewport? projector = FindProjector();
-        Vector3 view = projector?.WorldToViewport(Transform.Position) ?? Vector3.Zero;
-        if (projector is null || view.Z <= 0f)
+        Vector3? projected = Project(Transform.Position);
+        if (projected is not { Z: > 0f } view)
         {
             return new CanvasPlacement(Vector2.Zero, scale, _size, _pivot, IsVisible: false);
         }
@@ -53,18 +50,13 @@ public sealed class WorldSpaceCanvas : Canvas
         return new CanvasPlacement(anchor - (_size * _pivot * scale), scale, _size, _pivot, IsVisible: true, view.Z);
     }
 
-    private IWorldToViewport? FindProjector()
+    private Vector3? Project(Vector3 world)
     {
         if (Projector is not null)
         {
-            return Projector;
+            return Projector.WorldToViewport(world);
         }
 
-        if (_found is null || (_found is Component c && !c.IsAlive()))
-        {
-            _found = Scene?.FindComponent<IWorldToViewport>();
-        }
-
-        return _found;
+        return Scene is { } scene && Camera.Main(scene) is { } camera ? camera.WorldToViewport(world) : null;
     }
 }

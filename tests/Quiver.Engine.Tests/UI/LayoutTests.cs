@@ -145,6 +145,25 @@ public class LayoutTests
         Assert.Empty(items);
     }
 
+    [Fact]
+    public void Without_a_projector_the_main_camera_places_a_world_space_canvas()
+    {
+        using var rig = new UiRig();
+        rig.Scene.CreateObject("camera").AddComponent<Quiver.Engine.Rendering.Camera>();
+        SceneObject barObject = rig.Scene.CreateObject("bar", active: false);
+        barObject.Transform.Position = new Vector3(0f, 0f, 5f);
+        WorldSpaceCanvas world = barObject.AddComponent<WorldSpaceCanvas>();
+        world.Size = new Vector2(200f, 40f);
+        SceneObject fillObject = rig.Scene.CreateObject("fill", barObject.Transform);
+        fillObject.AddComponent<RectLayout>().Size = new Vector2(200f, 40f);
+        fillObject.AddComponent<Image>();
+        barObject.SetActive(true);
+
+        var items = new List<UIDrawItem>();
+        UIDrawList.Collect(rig.Scene, items);
+        Assert.Equal(new ScreenRect(220f, 470f, 100f, 20f), Assert.Single(items).Rect);
+    }
+
     // Reads x and y of a world point as the viewport position and z as the depth.
     private sealed class FlatProjector : IWorldToViewport
     {
