@@ -15,8 +15,8 @@ internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_authoredFields = new();
 
-    /// <summary>Clones <paramref name="source"/> into <paramref name="scene"/>, unattached and not yet activated.</summary>
-    public static SceneObject Clone(SceneObject source, Scene scene, out Dictionary<object, object> map)
+    /// <summary>Clones <paramref name="source"/> into <paramref name="scene"/>, unattached and not yet activated; with no scene the clone is a template (content nests prefabs so).</summary>
+    public static SceneObject Clone(SceneObject source, Scene? scene, out Dictionary<object, object> map)
     {
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
@@ -55,7 +55,7 @@ internal static class ObjectCloner
         return fields.ToArray();
     });
 
-    private static SceneObject CloneObject(SceneObject source, Transform? parent, Scene scene, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    private static SceneObject CloneObject(SceneObject source, Transform? parent, Scene? scene, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var copy = new SceneObject(source.Name, scene) { Layer = source.Layer };
         copy.SetActiveSelfRaw(source.ActiveSelf);

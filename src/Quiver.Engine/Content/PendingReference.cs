@@ -1,0 +1,4 @@
+namespace Quiver.Engine.Content;
+
+/// <summary>A <c>{"ref": ...}</c> met while a template was read, resolved once the whole tree is built.</summary>
+internal sealed record PendingReference(string JsonPath, string ObjectPath, Type? ComponentType, Type FieldType, Action<object?> Assign);
