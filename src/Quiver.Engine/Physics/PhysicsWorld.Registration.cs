@@ -64,7 +64,9 @@ public sealed partial class PhysicsWorld
         }
 
         c.IsRegistered = false;
-        if (c.IsTrigger && _triggers.Remove(c))
+        // Decided by where it was registered, not by its flag: switching the trigger flag rebuilds it, and by
+        // then the flag already holds the new value.
+        if (_triggers.Remove(c))
         {
             // Its pairs end at the next trigger pass, which no longer finds it.
         }

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Quiver.Engine.Content;
+using Quiver.Engine.Maths;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.Scene;
+
+namespace Quiver.Engine.Animation;
+
+/// <summary>
+/// A character's body made of primitives — hips, torso, head, two arms (the left one holds the bow), two legs
+/// and the bow — posed every frame from the parameters and states of the <see cref="Animator"/> on the same
+/// object. The character's origin is at its feet and it faces +Z.
+/// </summary>
+/// <remarks>
+/// <para>When it is created (or first asked for its parts) it builds its parts as child objects of a "Body" child,
+/// one object per part named after <see cref="PartNames"/>, each with its mesh renderer, its collider and rigid body for the ragdoll
+/// and, but for the head and the hips, a joint to the part it hangs from. The parts are held (frozen, trigger
+/// colliders) until something frees them; a clone of a built character adopts its cloned parts instead of
+/// building a second body.</para>
+/// <para>What it reads from the animator, each frame while the animator is enabled: "VelocityX" and
+/// "VelocityY" (the shown direction: its length is the walk's strength, its direction the way the legs
+/// step), "AnimationSpeed" (how fast the step cycle and the "Wound" one-shot run), "IsRun" (run cycle),
+/// "IsAim" (bow raised), "IsHide" (crouch), and the one-shot states it declares: "Kick", "Wound", "Shoot".
+/// A disabled animator (a dead character) stops the posing, so free rigid bodies own the parts.</para>
+/// <para>Authored fields: <c>_height</c> (standing height to the top of the head, units; every proportion
+/// follows from it), <c>_bodyColor</c> (torso and hips), <c>_skinColor</c> (head and arms), <c>_legColor</c>,
+/// <c>_bowColor</c>, <c>_hasBow</c> (build the bow part), <c>_mass</c> (the whole body's mass, shared out
+/// by part), <c>_partLayer</c> (physics layer of the part objects; choose a layer that the weapons' enemy
+/// masks do not hold, so body parts are never taken for characters).</para>
+/// </remarks>
+public sealed partial class CharacterRig : Behaviour
+{
+    public const string BODY_NAME = "Body";
+    public const string HIPS_PART = "Hips";
+    public const string TORSO_PART = "Torso";
+    public const string HEAD_PART = "Head";
+    public const string BOW_ARM_PART = "ArmLeft";
+    public const string DRAW_ARM_PART = "ArmRight";
+    public const string LEFT_LEG_PART = "LegLeft";
+    public const string RIGHT_LEG_PART = "LegRight";
+    public const string BOW_PART = "Bow";
+
+    public const string KICK_STATE = "Kick";
+    public const string WOUND_STATE = "Wound";
+    public const string SHOOT_STATE = "Shoot";
+
+    public const float KICK_DURATION = 0.6f;
+    public const float WOUND_DURATION = 0.45f;
+    public const float SHOOT_DURATION = 0.4f;
+
+    /// <summary>The body parts in the order they are built: each hangs from one built before it.</summary>
+    public static readonly IReadOnlyList<string> PartNames = new[] { HIPS_PART, TORSO_PART, HEAD_PART, BOW_ARM_PART, DRAW_ARM_PART, LEFT_LEG_PART, RIGHT_LEG_PART };
+
+    [Authored]
+    private float _height = 1.8f;
+
+    [Authored]
+    private Color _bodyColor = new(0.2f, 0.45f, 0.85f);
+
+    [Authored]
+    private Color _skinColor = new(0.96f, 0.78f, 0.62f);
+
+    [Authored]
+    private Color _legColor = new(0.22f, 0.22f, 0.28f);
+
+    [Authored]
+    private Color _bowColor = new(0.55f, 0.33f, 0.14f);
+
+    [Authored]
+    private bool _hasBow = true;
+
+    [Authored]
+    private float _mass = 10f;
+
+    [Authored]
+    private int _partLayer = 0;
+
+    private readonly List<RigPart> _parts = new();
+    private Animator? _animator;
+    private SceneObject? _body;
+
+    public float Height
+    {
+        get => _height;
+        set => _height = value;
+    }
+
+    /// <summary>The body parts (the bow excluded), in <see cref="PartNames"/> order; built on first use.</summary>
+    public IReadOnlyList<RigPart> Parts
+    {
+        get
+        {
+            Build();
+            return _parts;
+        }
+    }
+
+    /// <summary>The bow part, when the rig has one.</summary>
+    public RigPart? Bow { get; private set; }
+
+    /// <summary>The object the parts hang under.</summary>
+    public SceneObject Body
+    {
+        get
+        {
+            Build();
+            return _body!;
+        }
+    }
+
+    public RigPart GetPart(string name)
+    {
+        foreach (RigPart part in Parts)
+        {
+            if (part.Name == name)
+            {
+                return part;
+            }
+        }
+
+        throw new ArgumentException($"{Name}: the rig has no part \"{name}\".", nameof(name));
+    }
+
+    /// <summary>Builds the body when the character is created and declares the one-shots it can show.</summary>
+    protected internal override void OnCreate()
+    {
+        Build();
+        Animator animator = FindAnimator();
+        animator.DeclareState(new AnimatorState(KICK_STATE, KICK_DURATION));
+        animator.DeclareState(new AnimatorState(WOUND_STATE, WOUND_DURATION, "AnimationSpeed"));
+        animator.DeclareState(new AnimatorState(SHOOT_STATE, SHOOT_DURATION));
+    }
+
+    /// <summary>Poses the parts from the animator; nothing moves while the animator is disabled.</summary>
+    protected internal override void OnFrame()
+    {
+        Animator animator = FindAnimator();
+        if (!animator.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        Pose(animator, Scene!.Time.DeltaTime);
+    }
+
+    private Animator FindAnimator() => _animator ??= GetComponent<Animator>() ?? SceneObject.AddComponent<Animator>();
+
+    /// <summary>Makes (or, on a clone, adopts) the parts. Safe to call any number of times.</summary>
+    private void Build()
+    {
+        if (_body is not null)
+        {
+            return;
+        }
+
+        if (Scene is null)
+        {
+            throw new InvalidOperationException($"{Name}: a rig builds its body only in a scene.");
+        }
+
+        if (!float.IsFinite(_height) || _height <= 0f)
+        {
+            throw new InvalidOperationException($"{Name}: the rig's height must be above 0, not {_height}.");
+        }
+
+        // A fresh body is built inactive, so its parts join the physics world already held and in their rest pose.
+        SceneObject? adopted = FindChild(SceneObject, BODY_NAME);
+        _body = adopted ?? Scene.CreateObject(BODY_NAME, Transform, active: false);
+        var proportions = new RigProportions(_height);
+        foreach (string name in PartNames)
+        {
+            (PrimitiveShape shape, Vector3 size, Color color) = Describe(name, proportions);
+            SceneObject part = Child(_body, name);
+            part.Layer = _partLayer;
+            _parts.Add(new RigPart(name, part, shape, size, color));
+            Show(part, shape, size, color);
+        }
+
+        if (_hasBow)
+        {
+            SceneObject bow = Child(GetPart(BOW_ARM_PART).SceneObject, BOW_PART);
+            bow.Layer = _partLayer;
+            bow.Transform.LocalPosition = new Vector3(0f, -proportions.ArmLength / 2f, 0f);
+            bow.Transform.LocalRotation = Quaternion.Identity;
+            Bow = new RigPart(BOW_PART, bow, PrimitiveShape.Box, proportions.BowSize, _bowColor);
+            Show(bow, PrimitiveShape.Box, proportions.BowSize, _bowColor);
+        }
+
+        SetRestPose(proportions);
+        BuildRagdoll(proportions);
+        _body.SetActive(true);
+    }
+
+    private (PrimitiveShape Shape, Vector3 Size, Color Color) Describe(string name, RigProportions p) => name switch
+    {
+        HIPS_PART => (PrimitiveShape.Sphere, new Vector3(p.HipsRadius * 2f), _bodyColor),
+        TORSO_PART => (PrimitiveShape.Box, p.TorsoSize, _bodyColor),
+        HEAD_PART => (PrimitiveShape.Sphere, new Vector3(p.HeadRadius * 2f), _skinColor),
+        BOW_ARM_PART or DRAW_ARM_PART => (PrimitiveShape.Capsule, Capsule(p.ArmRadius, p.ArmLength), _skinColor),
+        _ => (PrimitiveShape.Capsule, Capsule(p.LegRadius, p.LegLength), _legColor),
+    };
+
+    private static void Show(SceneObject part, PrimitiveShape shape, Vector3 size, Color color)
+    {
+        MeshRenderer renderer = part.GetComponent<MeshRenderer>() ?? part.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Size = size;
+        renderer.Color = color;
+    }
+
+    private static Vector3 Capsule(float radius, float height) => new(radius * 2f, height, radius * 2f);
+
+    private SceneObject Child(SceneObject parent, string name) => FindChild(parent, name) ?? Scene!.CreateObject(name, parent.Transform);
+
+    private static SceneObject? FindChild(SceneObject parent, string name)
+    {
+        foreach (Transform child in parent.Transform.Children)
+        {
+            if (child.SceneObject.Name == name && !child.SceneObject.IsDestroyed)
+            {
+                return child.SceneObject;
+            }
+        }
+
+        return null;
+    }
+}

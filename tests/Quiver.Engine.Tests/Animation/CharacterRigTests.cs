@@ -1,0 +1,189 @@
+using System.Numerics;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.Scene;
+using SceneWorld = Quiver.Engine.Scene.Scene;
+
+namespace Quiver.Engine.Tests.Animation;
+
+public class CharacterRigTests
+{
+    private const float FRAME = 1f / 60f;
+
+    private static (CharacterRig Rig, Animator Animator) Make(SceneWorld scene)
+    {
+        SceneObject character = scene.CreateObject("character");
+        Animator animator = character.AddComponent<Animator>();
+        CharacterRig rig = character.AddComponent<CharacterRig>();
+        animator.SetFloat("AnimationSpeed", 1f);
+        return (rig, animator);
+    }
+
+    /// <summary>Where a limb points from its joint (down its length), or where the torso and head point (up).</summary>
+    private static Vector3 Pointing(CharacterRig rig, string part)
+    {
+        Quaternion rotation = rig.GetPart(part).Transform.Rotation;
+        bool upright = part is CharacterRig.TORSO_PART or CharacterRig.HEAD_PART;
+        return Vector3.Transform(upright ? Vector3.UnitY : -Vector3.UnitY, rotation);
+    }
+
+    /// <summary>The lowest world height a leg's capsule reaches.</summary>
+    private static float Sole(CharacterRig rig, string leg)
+    {
+        RigPart part = rig.GetPart(leg);
+        Vector3 axis = Vector3.Transform(Vector3.UnitY, part.Transform.Rotation) * ((part.Size.Y / 2f) - part.Radius);
+        Vector3 centre = part.Transform.Position;
+        return Math.Min((centre + axis).Y, (centre - axis).Y) - part.Radius;
+    }
+
+    [Fact]
+    public void A_rig_builds_held_drawn_parts_that_stand_on_the_floor_and_reach_its_height()
+    {
+        using var scene = new SceneWorld();
+        (CharacterRig rig, _) = Make(scene);
+        scene.Step(FRAME);
+
+        Assert.Equal(CharacterRig.PartNames, rig.Parts.Select(p => p.Name));
+        Assert.Equal(CharacterRig.PartNames.Count, rig.Body.Transform.ChildCount);
+        Assert.All(rig.Parts, p => Assert.NotNull(p.SceneObject.GetComponent<MeshRenderer>()));
+        Assert.All(rig.Colliders, c => Assert.True(c.IsTrigger));
+        Assert.All(rig.Bodies, b => Assert.True(b.IsFrozen));
+        Assert.Equal(CharacterRig.PartNames.Count - 1, rig.Joints.Count);
+        Assert.Equal(10f, rig.Bodies.Sum(b => b.Mass), 3);
+        Assert.NotNull(rig.Bow);
+
+        Assert.Equal(0f, Sole(rig, CharacterRig.LEFT_LEG_PART), 3);
+        Assert.Equal(0f, Sole(rig, CharacterRig.RIGHT_LEG_PART), 3);
+        RigPart head = rig.GetPart(CharacterRig.HEAD_PART);
+        Assert.Equal(rig.Height, head.Transform.Position.Y + head.Radius, 3);
+    }
+
+    // The feet stay on the floor through the whole cycle: one sole touches it, none sinks below it.
+    [Theory]
+    [InlineData(1f, false, false)]
+    [InlineData(1f, true, false)]
+    [InlineData(0.5f, false, true)]
+    [InlineData(0f, false, true)]
+    public void Walking_running_and_crouching_keep_the_feet_on_the_floor(float velocity, bool run, bool hide)
+    {
+        using var scene = new SceneWorld();
+        (CharacterRig rig, Animator animator) = Make(scene);
+        animator.SetFloat("VelocityY", velocity);
+        animator.SetBool("IsRun", run);
+        animator.SetBool("IsHide", hide);
+        float highest = float.MinValue;
+        for (int i = 0; i < 90; i++)
+        {
+            scene.Step(FRAME);
+            float left = Sole(rig, CharacterRig.LEFT_LEG_PART);
+            float right = Sole(rig, CharacterRig.RIGHT_LEG_PART);
+            Assert.True(Math.Min(left, right) > -1e-3f && Math.Min(left, right) < 1e-3f, $"frame {i}: soles at {left}, {right}");
+            highest = Math.Max(highest, Math.Max(left, right));
+        }
+
+        Assert.Equal(velocity > 0f, highest > 0.005f);
+        float hips = rig.GetPart(CharacterRig.HIPS_PART).Transform.Position.Y;
+        Assert.Equal(hide, hips < 0.45f * rig.Height);
+    }
+
+    [Fact]
+    public void The_step_cycle_runs_with_the_animation_speed_faster_when_running_and_not_at_all_when_standing()
+    {
+        float Phase(float speed, bool run, float velocity)
+        {
+            using var scene = new SceneWorld();
+            (CharacterRig rig, Animator animator) = Make(scene);
+            animator.SetFloat("AnimationSpeed", speed);
+            animator.SetFloat("VelocityY", velocity);
+            animator.SetBool("IsRun", run);
+            scene.Run(0.25f, FRAME);
+            return rig.StepPhase;
+        }
+
+        float walk = Phase(1f, false, 1f);
+        Assert.True(walk > 0.5f);
+        Assert.Equal(2f * walk, Phase(2f, false, 1f), 3);
+        Assert.True(Phase(1f, true, 1f) > 1.3f * walk);
+        Assert.Equal(0f, Phase(1f, false, 0f));
+        Assert.Equal(0f, Phase(0f, false, 1f));
+    }
+
+    public static TheoryData<string, bool, bool, float, string, Vector3> Poses => new()
+    {
+        // one-shot played, IsAim, IsHide, seconds after, part, where it points (within about 15°)
+        { "", false, false, 1f, CharacterRig.BOW_ARM_PART, -Vector3.UnitY },
+        { "", true, false, 1f, CharacterRig.BOW_ARM_PART, Vector3.UnitZ },
+        { "", true, false, 1f, CharacterRig.DRAW_ARM_PART, new Vector3(-0.55f, 0f, 0.8f) },
+        { "", false, true, 1f, CharacterRig.TORSO_PART, new Vector3(0f, 0.9f, 0.42f) },
+        { "Shoot", false, false, 0.15f, CharacterRig.BOW_ARM_PART, Vector3.UnitZ },
+        { "Shoot", false, false, 0.5f, CharacterRig.BOW_ARM_PART, -Vector3.UnitY },
+        { "Kick", false, false, 0.3f, CharacterRig.RIGHT_LEG_PART, Vector3.UnitZ },
+        { "Kick", false, false, 0.3f, CharacterRig.LEFT_LEG_PART, -Vector3.UnitY },
+        { "Kick", false, false, 0.7f, CharacterRig.RIGHT_LEG_PART, -Vector3.UnitY },
+        { "Wound", false, false, 0.22f, CharacterRig.TORSO_PART, new Vector3(0f, 0.9f, -0.42f) },
+        { "Wound", false, false, 0.5f, CharacterRig.TORSO_PART, Vector3.UnitY },
+        { "Kick", true, false, 0.7f, CharacterRig.BOW_ARM_PART, Vector3.UnitZ },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void Parameters_and_one_shots_pose_the_body_and_one_shots_hand_back(
+        string oneShot, bool isAim, bool isHide, float seconds, string part, Vector3 expected)
+    {
+        using var scene = new SceneWorld();
+        (CharacterRig rig, Animator animator) = Make(scene);
+        animator.SetBool("IsAim", isAim);
+        animator.SetBool("IsHide", isHide);
+        if (oneShot.Length > 0)
+        {
+            scene.Run(1f, FRAME);
+            animator.Play(oneShot);
+        }
+
+        scene.Run(seconds, FRAME);
+        float cosine = Vector3.Dot(Vector3.Normalize(expected), Pointing(rig, part));
+        Assert.True(cosine > 0.96f, $"{part} points {Pointing(rig, part)}, not {expected}");
+    }
+
+    [Fact]
+    public void A_disabled_animator_leaves_the_parts_where_they_are()
+    {
+        using var scene = new SceneWorld();
+        (CharacterRig rig, Animator animator) = Make(scene);
+        animator.SetFloat("VelocityY", 1f);
+        scene.Run(0.4f, FRAME);
+        animator.Enabled = false;
+        Vector3[] before = rig.Parts.Select(p => p.Transform.LocalPosition).ToArray();
+
+        animator.SetBool("IsHide", true);
+        animator.SetFloat("VelocityY", 0f);
+        scene.Run(1f, FRAME);
+        Assert.Equal(before, rig.Parts.Select(p => p.Transform.LocalPosition).ToArray());
+    }
+
+    [Fact]
+    public void A_clone_of_a_live_character_adopts_its_cloned_body_instead_of_building_another()
+    {
+        using var scene = new SceneWorld();
+        (CharacterRig rig, _) = Make(scene);
+        scene.Step(FRAME);
+
+        CharacterRig clone = scene.Instantiate(rig);
+        Assert.Single(clone.SceneObject.Transform.Children);
+        Assert.Equal(CharacterRig.PartNames.Count, clone.Body.Transform.ChildCount);
+        Assert.All(clone.Parts, p => Assert.True(clone.Body.Transform.IsSelfOrAncestorOf(p.Transform)));
+        Assert.All(clone.Joints, j => Assert.Contains(j.ConnectedBody!, clone.Bodies));
+        Assert.Single(clone.Parts[0].SceneObject.Components.OfType<RigidBody>());
+    }
+
+    [Fact]
+    public void A_rig_of_no_height_is_refused_with_a_clear_message()
+    {
+        using var scene = new SceneWorld();
+        var template = new SceneObject("character");
+        template.AddComponent<CharacterRig>().Height = 0f;
+        var error = Assert.Throws<InvalidOperationException>(() => scene.Instantiate(template));
+        Assert.Contains("height", error.Message, StringComparison.Ordinal);
+    }
+}
