@@ -66,19 +66,6 @@ public sealed class AnimationController : Behaviour
 
     public Animator? Animator => _animator;
 
-    /// <summary>Velocity change given to each pushed body part at death, along the fatal hit.</summary>
-    public float DeathForce
-    {
-        get => _deathForce;
-        set => _deathForce = value;
-    }
-
-    public bool IsSimpleMove
-    {
-        get => _isSimpleMove;
-        set => _isSimpleMove = value;
-    }
-
     public IReadOnlyList<Collider> HipColliders => _hipColliders;
 
     public IReadOnlyList<RigidBody> HipRigidbodies => _hipRigidbodies;
