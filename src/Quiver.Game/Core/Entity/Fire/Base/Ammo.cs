@@ -1,0 +1,208 @@
+using System.Numerics;
+using Quiver.Core.Entity.Health;
+using Quiver.Core.Level;
+using Quiver.Engine.Content;
+using Quiver.Engine.Maths;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Scene;
+
+namespace Quiver.Core.Entity.Fire.Base;
+
+/// <summary>
+/// A projectile: a rigid body launched once by a weapon, flying straight (its template has gravity off) until
+/// its first contact. The first character it touches takes its damage once and gets its launch impulse for the
+/// death fall; walls hold it, stop surfaces bounce it off and drop it. A last shot flies on through the
+/// character and ends the level's slow motion. Finished, it is destroyed or stays lying for a pick-up.
+/// </summary>
+/// <remarks>The object must carry a <see cref="RigidBody"/> and a collider. Contacts arrive after each world step.</remarks>
+public abstract class Ammo : Behaviour
+{
+    [Authored]
+    private bool _destroyOnCollision = true;
+
+    [Authored]
+    private float _speed;
+
+    [Authored]
+    private float _damage;
+
+    [Authored]
+    private float _finishDelay;
+
+    [Authored]
+    private LayerMask _wallMask;
+
+    [Authored]
+    private LayerMask _stopMask;
+
+    [Authored]
+    private SceneObject? _hitFX;
+
+    [Authored]
+    private SceneObject? _trailFX;
+
+    private RigidBody? _rigidbody;
+    private Collider? _collider;
+    private Vector3 _force;
+    private bool _isSlowMotion;
+    private bool _isFaced;
+
+    /// <summary>The projectile lies finished and a pick-up may collect it.</summary>
+    public bool IsFinished { get; private set; }
+
+    /// <summary>
+    /// Makes this projectile the last shot: the level's camera rides it in slow motion. Called by the weapon
+    /// before <see cref="Shoot"/>. Without a level controller nothing happens.
+    /// </summary>
+    public void SetSlowMotion()
+    {
+        LevelController? level = LevelController.Instance;
+        if (!level.IsAlive())
+        {
+            return;
+        }
+
+        level.StartSlowMotion(Transform);
+        _isSlowMotion = true;
+    }
+
+    /// <summary>
+    /// Launches the projectile along <paramref name="direction"/>, once, right after the weapon created it.
+    /// Speed and damage are scaled in place by the absolute multipliers.
+    /// </summary>
+    public virtual void Shoot(Vector3 direction, float speedMultiplier, float damageMultiplier)
+    {
+        direction = Normalized(direction);
+        _speed = MathF.Abs(speedMultiplier) * _speed;
+        _damage = MathF.Abs(damageMultiplier) * _damage;
+        _force = direction * _speed;
+        Face(direction);
+        _rigidbody?.AddImpulse(_force);
+    }
+
+    protected internal override void OnCreate() => Initialize();
+
+    protected internal override void OnContactBegin(Contact contact)
+    {
+        HealthController? health = contact.Other.SceneObject.GetComponent<HealthController>();
+        if (health is not null && !_isFaced)
+        {
+            _isFaced = true;
+            health.Damage(_damage, _force);
+            if (_isSlowMotion)
+            {
+                // The last shot goes on through the character, as it was launched.
+                if (_collider.IsAlive())
+                {
+                    _collider.IsTrigger = true;
+                }
+
+                Face(Normalized(_force));
+                SetVelocity(_force);
+            }
+            else
+            {
+                Drop();
+            }
+
+            if (_hitFX.IsAlive())
+            {
+                _hitFX.SetActive(true);
+            }
+        }
+        else
+        {
+            int layer = contact.Other.SceneObject.Layer;
+            if (_stopMask.Contains(layer))
+            {
+                SetVelocity(Vector3.Zero);
+                _rigidbody?.AddImpulse(Normalized(contact.Impulse) * _speed);
+                SetGravity(true);
+            }
+            else if (_wallMask.Contains(layer) && _rigidbody is not null)
+            {
+                _rigidbody.IsFrozen = true;
+            }
+        }
+
+        if (_trailFX.IsAlive())
+        {
+            _trailFX.SetActive(false);
+        }
+
+        if (_isSlowMotion)
+        {
+            LevelController? level = LevelController.Instance;
+            if (level.IsAlive())
+            {
+                level.FinishSlowMotion();
+            }
+        }
+
+        if (_finishDelay > 0f && _isFaced)
+        {
+            CallLater(nameof(Finish), _finishDelay);
+        }
+        else
+        {
+            Finish();
+        }
+    }
+
+    /// <summary>Fetches the projectile's own body and collider and hides the hit effect.</summary>
+    protected virtual void Initialize()
+    {
+        _rigidbody = GetComponent<RigidBody>();
+        _collider = GetComponent<Collider>();
+        if (_hitFX.IsAlive())
+        {
+            _hitFX.SetActive(false);
+        }
+    }
+
+    /// <summary>Destroys the projectile, or leaves it lying as a collectable one.</summary>
+    protected virtual void Finish()
+    {
+        if (_destroyOnCollision)
+        {
+            SceneObject.Destroy();
+        }
+        else
+        {
+            IsFinished = true;
+        }
+    }
+
+    /// <summary>A zero vector stays zero instead of turning into NaN.</summary>
+    private static Vector3 Normalized(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
+
+    private void Face(Vector3 direction)
+    {
+        if (direction != Vector3.Zero)
+        {
+            Transform.Rotation = Rotations.LookRotation(direction, Vector3.UnitY);
+        }
+    }
+
+    private void Drop()
+    {
+        SetVelocity(Vector3.Zero);
+        SetGravity(true);
+    }
+
+    private void SetVelocity(Vector3 velocity)
+    {
+        if (_rigidbody is not null)
+        {
+            _rigidbody.Velocity = velocity;
+        }
+    }
+
+    private void SetGravity(bool useGravity)
+    {
+        if (_rigidbody is not null)
+        {
+            _rigidbody.UseGravity = useGravity;
+        }
+    }
+}

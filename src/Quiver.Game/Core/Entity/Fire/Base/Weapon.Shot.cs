@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Numerics;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Scene;
+using Quiver.Engine.Time;
+using Quiver.UI;
+
+namespace Quiver.Core.Entity.Fire.Base;
+
+/// <summary>Initialisation, the shot sequence, ammunition and the ammo counter.</summary>
+public abstract partial class Weapon
+{
+    /// <summary>
+    /// Asks for a shot. The request is tested and, without a pre-shot delay, the whole launch runs inside this
+    /// call; otherwise the shot goes on as a routine. A refused request raises <see cref="ShotFailed"/>.
+    /// </summary>
+    public void Shoot() => StartRoutine(ShotLoop());
+
+    /// <summary>
+    /// Ends the weapon's working life: every target search and shot stops, the counter and the aim line are
+    /// hidden. Readiness is left as it is, so a weapon stopped mid-shot refuses every later request.
+    /// </summary>
+    public void Stop()
+    {
+        StopAllRoutines();
+        SetActiveView(false);
+        if (_lineRenderer.IsAlive())
+        {
+            _lineRenderer.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Tops up by the absolute value of <paramref name="amount"/>; the pick-up calls it with 1.</summary>
+    public void AddAmmo(int amount)
+    {
+        // Widened first: the absolute value of int.MinValue does not fit an int.
+        _ammo += Math.Abs((long)amount);
+        UpdateView();
+    }
+
+    /// <summary>Switches the counter's object on or off, when there is a counter.</summary>
+    public void SetActiveView(bool isActive)
+    {
+        if (_view.IsAlive())
+        {
+            _view.SceneObject.SetActive(isActive);
+        }
+    }
+
+    /// <summary>
+    /// Run when the weapon is created: the box becomes the detection trigger, the muzzle and the eye default to
+    /// the weapon itself, the shot effect is hidden and, for finite ammunition, the counter is made under the
+    /// screen manager.
+    /// </summary>
+    protected virtual void Initialize()
+    {
+        _collider = GetComponent<BoxCollider>();
+        if (_collider is not null)
+        {
+            _collider.IsTrigger = true;
+        }
+
+        if (!_shotPoint.IsAlive())
+        {
+            _shotPoint = Transform;
+        }
+
+        if (!_eyePoint.IsAlive())
+        {
+            _eyePoint = Transform;
+        }
+
+        if (_effect.IsAlive())
+        {
+            _effect.SetActive(false);
+        }
+
+        UIController? screens = UIController.Instance;
+        if (_viewPrefab.IsAlive() && screens.IsAlive() && !_isInfiniteAmmo && !_view.IsAlive())
+        {
+            _view = Scene!.Instantiate(_viewPrefab, screens.Transform);
+            UpdateView();
+        }
+    }
+
+    /// <summary>
+    /// One shot: refuse or accept, aim for the pre-shot delay, launch one projectile from the muzzle toward the
+    /// target's aim point as it is at launch time, count down, then stay busy for the post-shot delay.
+    /// </summary>
+    protected virtual IEnumerator<Wait> ShotLoop()
+    {
+        if (!IsEnemyFound || !IsReady || !IsAmmoLoaded || !_ammoPrefab.IsAlive())
+        {
+            ShotFailed?.Invoke();
+            yield break;
+        }
+
+        IsReady = false;
+        if (_preShotDelay > 0f)
+        {
+            SetAimLineActive(true);
+            _aimTime = 0f;
+            _isAimNeeded = true;
+            yield return Wait.For(_preShotDelay);
+            _isAimNeeded = false;
+            SetAimLineActive(false);
+        }
+
+        Launch();
+        if (_postShotDelay > 0f)
+        {
+            yield return Wait.For(_postShotDelay);
+        }
+
+        IsReady = true;
+    }
+
+    /// <summary>The counter's text: the count in the current culture's shortest general form (12, 1, 0).</summary>
+    internal static string FormatAmmo(float ammo) => ammo.ToString(CultureInfo.CurrentCulture);
+
+    private void Launch()
+    {
+        // Projectiles belong to the level, beside the character, so they neither move with it nor die with it.
+        // A weapon without a grandparent puts them at the top of the scene.
+        Transform? level = Transform.Parent?.Parent;
+        Ammo ammo = Scene!.Instantiate(_ammoPrefab!, level, _shotPoint!.Position, Quaternion.Identity);
+
+        Vector3 aimPoint = _lastTargetPosition;
+        AIController? bot = null;
+        if (IsEnemyFound)
+        {
+            aimPoint = _target!.Transform.Position;
+            bot = _target.SceneObject.GetComponent<AIController>();
+        }
+
+        if (bot is not null)
+        {
+            aimPoint = bot.AimMarkerPosition;
+            if (IsLastShot)
+            {
+                bot.Hold();
+            }
+        }
+
+        Vector3 direction = aimPoint - ammo.Transform.Position;
+        if (IsLastShot)
+        {
+            ammo.SetSlowMotion();
+        }
+
+        ammo.Shoot(direction, _speedMultiplier, _damageMultiplier);
+        if (!_isInfiniteAmmo)
+        {
+            _ammo -= 1f;
+        }
+
+        if (_effect.IsAlive())
+        {
+            // Off and on again restarts the effect from its beginning.
+            _effect.SetActive(false);
+            _effect.SetActive(true);
+        }
+
+        UpdateView();
+        ShotEnded?.Invoke();
+    }
+
+    private void SetAimLineActive(bool isActive)
+    {
+        if (_lineRenderer.IsAlive())
+        {
+            _lineRenderer.SceneObject.SetActive(isActive);
+        }
+    }
+
+    private void UpdateView()
+    {
+        if (_view.IsAlive())
+        {
+            _view.UpdateAmmo(FormatAmmo(_ammo));
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.Scene;
+using Quiver.Engine.Time;
+
+namespace Quiver.Core.Entity.Fire.Base;
+
+/// <summary>Detection, target choice and aiming.</summary>
+public abstract partial class Weapon
+{
+    /// <summary>
+    /// Keeps the enemy list in step with the trigger volume. An entering collider counts only when its layer is
+    /// in the enemy mask; a leaving one is dropped whatever its layer, so a collider that changed layer inside
+    /// the volume cannot linger.
+    /// </summary>
+    protected virtual void UpdateEnemies(Collider other, bool isRemove)
+    {
+        if (isRemove)
+        {
+            _enemies.Remove(other);
+            return;
+        }
+
+        if (_enemyMask.Contains(other.SceneObject.Layer) && !_enemies.Contains(other))
+        {
+            _enemies.Add(other);
+        }
+    }
+
+    /// <summary>Starts one extra target search now, outside the physics step.</summary>
+    protected void UpdateTarget() => StartRoutine(TargetLoop());
+
+    /// <summary>
+    /// One target search: the nearest visible enemy becomes the target. Its first part runs inside the call
+    /// that starts it; a switch from one enemy to another first waits the switch delay, keeping the choice it
+    /// made before the wait.
+    /// </summary>
+    protected virtual IEnumerator<Wait> TargetLoop()
+    {
+        float minDistance = float.PositiveInfinity;
+        Collider? nearTarget = null;
+        _enemies.RemoveAll(static e => !e.IsAlive());
+
+        Vector3 eye = _eyePoint!.Position;
+        Camera? camera = _isCameraViewportUsed ? Camera.Main(Scene!) : null;
+        foreach (Collider e in _enemies)
+        {
+            Vector3 position = e.Transform.Position;
+            if (_isCameraViewportUsed && (camera is null || !IsInViewport(camera.WorldToViewport(position))))
+            {
+                continue;
+            }
+
+            if (!CanSee(eye, e))
+            {
+                continue;
+            }
+
+            float distance = Vector3.Distance(eye, position);
+            if (distance < minDistance)
+            {
+                nearTarget = e;
+                minDistance = distance;
+            }
+        }
+
+        if (ReferenceEquals(AliveOrNull(_target), nearTarget))
+        {
+            yield break;
+        }
+
+        if (IsEnemyFound && nearTarget is not null && _switchDelay > 0f)
+        {
+            yield return Wait.For(_switchDelay);
+        }
+
+        // Read again after the wait: the old target may have been destroyed meanwhile, the new one too.
+        if (IsEnemyFound)
+        {
+            AIController? bot = _target!.SceneObject.GetComponent<AIController>();
+            bot?.SwitchAimMarker(false);
+            if (!nearTarget.IsAlive())
+            {
+                _lastTargetPosition = bot is not null ? bot.AimMarkerPosition : _target.Transform.Position;
+            }
+        }
+
+        _target = nearTarget;
+        if (!IsEnemyFound)
+        {
+            yield break;
+        }
+
+        _target!.SceneObject.GetComponent<AIController>()?.SwitchAimMarker(true);
+        EnemyDetected?.Invoke();
+    }
+
+    /// <summary>Every frame of a pre-shot delay: hands the target to the holder and draws the aim line.</summary>
+    protected virtual void Aim()
+    {
+        if (!_isAimNeeded)
+        {
+            return;
+        }
+
+        if (IsEnemyFound)
+        {
+            Vector3 targetPosition = _target!.Transform.Position;
+            AimSwitched?.Invoke(targetPosition, _rotationSpeed);
+            if (_lineRenderer.IsAlive())
+            {
+                ColourAimLine();
+                _lineRenderer.Start = _shotPoint!.Position;
+                _lineRenderer.End = targetPosition;
+            }
+        }
+        else if (_lineRenderer.IsAlive())
+        {
+            ColourAimLine();
+        }
+
+        _aimTime += Scene!.Time.DeltaTime;
+    }
+
+    /// <summary>
+    /// Viewport coordinates inside the view: in front of the camera, left and bottom edges included, right and
+    /// top edges excluded, so a point on the seam between two views belongs to exactly one of them.
+    /// </summary>
+    internal static bool IsInViewport(Vector3 viewport) =>
+        viewport.Z > 0f && viewport.X >= 0f && viewport.X < 1f && viewport.Y >= 0f && viewport.Y < 1f;
+
+    private static Collider? AliveOrNull(Collider? collider) => collider.IsAlive() ? collider : null;
+
+    /// <summary>The first solid collider on the eye mask along the line to the enemy is the enemy itself.</summary>
+    private bool CanSee(Vector3 eye, Collider enemy)
+    {
+        Vector3 toEnemy = enemy.Transform.Position - eye;
+        if (toEnemy.LengthSquared() < 1e-12f)
+        {
+            // No direction to cast along; an enemy at the eye itself is not one it can look at.
+            return false;
+        }
+
+        return Scene!.Physics.RayCast(eye, Vector3.Normalize(toEnemy), out RayHit hit, float.PositiveInfinity, _eyeMask)
+            && ReferenceEquals(hit.Collider, enemy);
+    }
+
+    private void ColourAimLine()
+    {
+        if (_lineRendererGradient is null)
+        {
+            return;
+        }
+
+        var colour = _lineRendererGradient.Evaluate(_aimTime / _preShotDelay);
+        _lineRenderer!.StartColor = colour;
+        _lineRenderer.EndColor = colour;
+    }
+}
