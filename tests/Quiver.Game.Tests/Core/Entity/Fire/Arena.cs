@@ -1,0 +1,138 @@
+using System.Numerics;
+using Quiver.Core.Entity;
+using Quiver.Core.Entity.Fire;
+using Quiver.Core.Entity.Fire.Base;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Scene;
+
+namespace Quiver.Game.Tests.Core.Entity.Fire;
+
+/// <summary>
+/// A small level built in code on the real engine and physics: a level root, a character carrying a bow, and
+/// whatever bots, walls and floors a test places. Objects are made inactive, given their authored values and
+/// then switched on, the way a template comes to life.
+/// </summary>
+internal sealed class Arena : IDisposable
+{
+    public const int PLAYER_LAYER = 3;
+    public const int PROJECTILE_LAYER = 5;
+    public const int ENEMY_LAYER = 8;
+    public const int WALL_LAYER = 9;
+    public const int FLOOR_LAYER = 10;
+    public const int HIDE_LAYER = 11;
+    public const int OTHER_LAYER = 12;
+
+    /// <summary>One physics step of game time; a frame of this length runs exactly one.</summary>
+    public const float STEP = 0.02f;
+
+    public static readonly Vector3 EyeHeight = new(0f, 1f, 0f);
+
+    public Arena()
+    {
+        Scene = new Scene();
+
+        // A character's own projectiles never hit it, as the shipped layer table says.
+        Scene.Physics.Layers.SetCollides(PLAYER_LAYER, PROJECTILE_LAYER, false);
+        Level = Scene.CreateObject("Level");
+    }
+
+    public Scene Scene { get; }
+
+    public SceneObject Level { get; }
+
+    public static LayerMask EnemyMask => LayerMask.Of(ENEMY_LAYER);
+
+    public static LayerMask EyeMask => LayerMask.Of(ENEMY_LAYER, WALL_LAYER);
+
+    /// <summary>A character at the origin with a bow whose box of <paramref name="range"/> on each side is its range, at eye height.</summary>
+    public Bow AddBow(Action<Bow>? author = null, float range = 10f, SceneObject? character = null)
+    {
+        character ??= Scene.CreateObject("Character", Level.Transform);
+        SceneObject obj = Scene.CreateObject("Bow", character.Transform, active: false);
+        obj.Transform.LocalPosition = EyeHeight;
+        obj.AddComponent<BoxCollider>().Size = new Vector3(range * 2f, 4f, range * 2f);
+        Bow bow = obj.AddComponent<Bow>();
+        bow.Set("_enemyMask", EnemyMask).Set("_eyeMask", EyeMask);
+        author?.Invoke(bow);
+        obj.SetActive(true);
+        return bow;
+    }
+
+    /// <summary>A bot-shaped target: a standing capsule on the enemy layer, optionally an enemy controller with one aim marker above its head.</summary>
+    public SceneObject AddBot(Vector3 position, bool withController = true, Action<SceneObject>? author = null, string name = "Bot")
+    {
+        SceneObject bot = Scene.CreateObject(name, Level.Transform, active: false);
+        bot.Layer = ENEMY_LAYER;
+        bot.Transform.Position = position + EyeHeight;
+        CapsuleCollider body = bot.AddComponent<CapsuleCollider>();
+        body.Radius = 0.5f;
+        body.Height = 2f;
+        if (withController)
+        {
+            SceneObject marker = Scene.CreateObject("AimMarker", bot.Transform, active: false);
+            marker.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            bot.AddComponent<AIController>().Set("_aimMarkers", new List<SceneObject> { marker });
+        }
+
+        author?.Invoke(bot);
+        bot.SetActive(true);
+        return bot;
+    }
+
+    public SceneObject AddBox(string name, int layer, Vector3 position, Vector3 size)
+    {
+        SceneObject box = Scene.CreateObject(name, Level.Transform, active: false);
+        box.Layer = layer;
+        box.Transform.Position = position;
+        box.AddComponent<BoxCollider>().Size = size;
+        box.SetActive(true);
+        return box;
+    }
+
+    /// <summary>
+    /// The bow's projectile template: a thin arrow on a body with gravity off and continuous detection, a
+    /// trail and a hidden hit effect; it sticks in walls and bounces off floors.
+    /// </summary>
+    public static Arrow ArrowTemplate(float speed = 40f, float damage = 25f, Action<Arrow>? author = null)
+    {
+        var obj = new SceneObject("Arrow") { Layer = PROJECTILE_LAYER };
+        RigidBody body = obj.AddComponent<RigidBody>();
+        body.Mass = 0.1f;
+        body.UseGravity = false;
+        body.ContinuousDetection = true;
+        obj.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 0.05f, 0.8f);
+        var trail = new SceneObject("Trail");
+        trail.Transform.SetParent(obj.Transform, keepWorldPose: false);
+        var hit = new SceneObject("Hit");
+        hit.Transform.SetParent(obj.Transform, keepWorldPose: false);
+        Arrow arrow = obj.AddComponent<Arrow>();
+        arrow.Set("_speed", speed).Set("_damage", damage)
+            .Set("_wallMask", LayerMask.Of(WALL_LAYER)).Set("_stopMask", LayerMask.Of(FLOOR_LAYER))
+            .Set("_trailFX", trail).Set("_hitFX", hit);
+        author?.Invoke(arrow);
+        return arrow;
+    }
+
+    /// <summary>Every projectile alive in the scene, at any depth.</summary>
+    public List<Ammo> Projectiles()
+    {
+        var found = new List<Ammo>();
+        foreach (SceneObject root in Scene.Roots)
+        {
+            root.GetComponentsInChildren(found, includeInactive: true);
+        }
+
+        return found;
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of one physics step each.</summary>
+    public void Steps(int count = 1)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Scene.Step(STEP);
+        }
+    }
+
+    public void Dispose() => Scene.Dispose();
+}
