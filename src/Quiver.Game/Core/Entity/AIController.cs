@@ -59,7 +59,7 @@ public sealed partial class AIController : Behaviour
         CallLater(nameof(OnCharacterStopped), _maxHoldTime);
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _aimMarker = _aimMarkers.Count > 0 ? _aimMarkers[0] : null;
         if (_aimMarker.IsAlive())
@@ -69,7 +69,7 @@ public sealed partial class AIController : Behaviour
     }
 
     /// <summary>The marker keeps the orientation the first marker had at creation, however the bot turns.</summary>
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_aimMarker.IsAlive())
         {

@@ -109,9 +109,9 @@ public sealed class PlayerController : Behaviour
         }
     }
 
-    protected internal override void OnCreate() => Initialize();
+    protected override void OnCreate() => Initialize();
 
-    protected internal override void OnDestroying()
+    protected override void OnDestroying()
     {
         if (_transferController is not null)
         {
@@ -126,7 +126,7 @@ public sealed class PlayerController : Behaviour
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (_hideMask.Contains(other.SceneObject.Layer))
         {
@@ -134,7 +134,7 @@ public sealed class PlayerController : Behaviour
         }
     }
 
-    protected internal override void OnTriggerLeave(Collider other)
+    protected override void OnTriggerLeave(Collider other)
     {
         if (_hideMask.Contains(other.SceneObject.Layer))
         {

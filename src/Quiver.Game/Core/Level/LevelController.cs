@@ -86,7 +86,7 @@ public sealed class LevelController : Behaviour
         }
     }
 
-    protected internal override void OnCreate() => s_instance = this;
+    protected override void OnCreate() => s_instance = this;
 
     /// <summary>Also run by name, as the delayed call that ends a lingering slow motion.</summary>
     private void StopSlowMotion()

@@ -97,7 +97,7 @@ internal sealed class Arena : IDisposable
     {
         var obj = new SceneObject("Arrow") { Layer = PROJECTILE_LAYER };
         RigidBody body = obj.AddComponent<RigidBody>();
-        body.Mass = 0.1f;
+        body.Mass = 1f; // the launch impulse is then the launch velocity
         body.UseGravity = false;
         body.ContinuousDetection = true;
         obj.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 0.05f, 0.8f);

@@ -80,9 +80,9 @@ public abstract class Ammo : Behaviour
         _rigidbody?.AddImpulse(_force);
     }
 
-    protected internal override void OnCreate() => Initialize();
+    protected override void OnCreate() => Initialize();
 
-    protected internal override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact)
     {
         HealthController? health = contact.Other.SceneObject.GetComponent<HealthController>();
         if (health is not null && !_isFaced)

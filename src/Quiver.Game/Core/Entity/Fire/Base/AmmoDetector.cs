@@ -16,9 +16,9 @@ public sealed class AmmoDetector : Behaviour
 
     private BoxCollider? _collider;
 
-    protected internal override void OnCreate() => Initialize();
+    protected override void OnCreate() => Initialize();
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         if (!_weapon.IsAlive())
         {

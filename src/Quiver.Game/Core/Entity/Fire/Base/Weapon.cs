@@ -105,10 +105,10 @@ public abstract partial class Weapon : Behaviour
     public bool IsAmmoLoaded => _isInfiniteAmmo || _ammo > 0f;
 
     /// <summary>Runs once when the weapon is created.</summary>
-    protected internal override void OnCreate() => Initialize();
+    protected override void OnCreate() => Initialize();
 
     /// <summary>The counter lives under the screen manager, not under the weapon, so it has to go explicitly.</summary>
-    protected internal override void OnDestroying()
+    protected override void OnDestroying()
     {
         if (_view.IsAlive())
         {
@@ -117,11 +117,11 @@ public abstract partial class Weapon : Behaviour
     }
 
     /// <summary>One new target search per physics step; a search that waits for a switch keeps running alongside later ones.</summary>
-    protected internal override void OnPhysicsStep() => StartRoutine(TargetLoop());
+    protected override void OnPhysicsStep() => StartRoutine(TargetLoop());
 
-    protected internal override void OnFrame() => Aim();
+    protected override void OnFrame() => Aim();
 
-    protected internal override void OnTriggerEnter(Collider other) => UpdateEnemies(other, false);
+    protected override void OnTriggerEnter(Collider other) => UpdateEnemies(other, false);
 
-    protected internal override void OnTriggerLeave(Collider other) => UpdateEnemies(other, true);
+    protected override void OnTriggerLeave(Collider other) => UpdateEnemies(other, true);
 }
