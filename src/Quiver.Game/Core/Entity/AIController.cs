@@ -2,7 +2,11 @@ using System.Numerics;
 using Quiver.Core.Entity.Animation;
 using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Engine.Content;
+using Quiver.Engine.Physics;
 using Quiver.Engine.Scene;
+
+// Authored fields are written by the content loader and by cloning, through reflection.
+#pragma warning disable CS0649
 
 namespace Quiver.Core.Entity;
 
@@ -12,6 +16,9 @@ namespace Quiver.Core.Entity;
 /// </summary>
 public sealed partial class AIController : Behaviour
 {
+    [Authored]
+    private LayerMask _hideMask;
+
     [Authored]
     private List<SceneObject> _aimMarkers = new();
 
@@ -65,6 +72,23 @@ public sealed partial class AIController : Behaviour
         if (_aimMarker.IsAlive())
         {
             _aimMarkerRotation = _aimMarker.Transform.Rotation;
+        }
+    }
+
+    /// <summary>Hiding zones are trigger volumes on a layer of the hide mask. Not counted: leaving any one clears the flag.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_hideMask.Contains(other.SceneObject.Layer))
+        {
+            _isHided = true;
+        }
+    }
+
+    protected override void OnTriggerLeave(Collider other)
+    {
+        if (_hideMask.Contains(other.SceneObject.Layer))
+        {
+            _isHided = false;
         }
     }
 
