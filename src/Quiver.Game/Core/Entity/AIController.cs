@@ -5,9 +5,6 @@ using Quiver.Engine.Content;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scene;
 
-// Authored fields are written by the content loader and by cloning, through reflection.
-#pragma warning disable CS0649
-
 namespace Quiver.Core.Entity;
 
 /// <summary>

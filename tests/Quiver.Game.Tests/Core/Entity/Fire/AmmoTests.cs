@@ -51,7 +51,7 @@ public class AmmoTests
         Assert.False(arrow.SceneObject.FindInChildren("Trail")!.ActiveSelf);
         Assert.False(arrow.IsFinished);
 
-        arena.Scene.Run(4.1f);
+        arena.Scene.Run(4.5f);
         Assert.True(arrow.IsFinished);
     }
 
@@ -160,7 +160,7 @@ public class AmmoTests
     {
         using var arena = new Arena();
         arena.AddBox("Floor", Arena.FLOOR_LAYER, new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
-        Arrow arrow = Launch(arena, new Vector3(0f, -1f, 1f), a => a.Set("_destroyOnCollision", false));
+        Arrow arrow = Launch(arena, new Vector3(0f, -1f, 1f), a => a.Set("_destroyOnCollision", false).Set("_speed", 5f));
         float highest = float.NegativeInfinity;
         for (int i = 0; i < 30 && !arrow.IsFinished; i++)
         {
@@ -170,14 +170,15 @@ public class AmmoTests
         Assert.True(arrow.IsFinished);
         Assert.True(Body(arrow).UseGravity);
         Assert.True(Body(arrow).Velocity.Y > 0f, $"bounced up: {Body(arrow).Velocity}");
-        for (int i = 0; i < 150; i++)
+        for (int i = 0; i < 250; i++)
         {
             arena.Steps();
             highest = MathF.Max(highest, arrow.Transform.Position.Y);
         }
 
-        Assert.True(arrow.Transform.Position.Y < 0.5f, $"lies on the floor: {arrow.Transform.Position}");
-        Assert.True(highest > 0.1f);
+        // Resting on the floor, whichever way the arrow came to lie (it is 0.8 long).
+        Assert.True(arrow.Transform.Position.Y < 0.45f && Body(arrow).Velocity.Length() < 0.5f, $"lies on the floor: {arrow.Transform.Position}, {Body(arrow).Velocity}");
+        Assert.True(highest > 0.5f, $"bounced no higher than {highest}");
     }
 
     [Theory]

@@ -44,13 +44,13 @@ internal sealed class Arena : IDisposable
 
     public static LayerMask EyeMask => LayerMask.Of(ENEMY_LAYER, WALL_LAYER);
 
-    /// <summary>A character at the origin with a bow whose box of <paramref name="range"/> on each side is its range, at eye height.</summary>
+    /// <summary>A character at the origin with a bow at eye height whose range is a cube reaching <paramref name="range"/> to each side.</summary>
     public Bow AddBow(Action<Bow>? author = null, float range = 10f, SceneObject? character = null)
     {
         character ??= Scene.CreateObject("Character", Level.Transform);
         SceneObject obj = Scene.CreateObject("Bow", character.Transform, active: false);
         obj.Transform.LocalPosition = EyeHeight;
-        obj.AddComponent<BoxCollider>().Size = new Vector3(range * 2f, 4f, range * 2f);
+        obj.AddComponent<BoxCollider>().Size = new Vector3(range * 2f, range * 2f, range * 2f);
         Bow bow = obj.AddComponent<Bow>();
         bow.Set("_enemyMask", EnemyMask).Set("_eyeMask", EyeMask);
         author?.Invoke(bow);

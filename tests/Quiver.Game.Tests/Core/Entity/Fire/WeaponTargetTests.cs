@@ -105,13 +105,13 @@ public class WeaponTargetTests
         const float depth = 10f;
         const float fov = 90f;
         SceneObject cameraObject = arena.Scene.CreateObject("Camera");
-        cameraObject.Transform.Position = new Vector3(0f, 1f, -depth);
+        cameraObject.Transform.Position = new Vector3(0f, 1f, -depth / 2f);
         cameraObject.AddComponent<Camera>().FieldOfView = fov;
 
         // The same product the projection divides by, so the edge comes out exactly at 0 or 1.
         float reach = depth * MathF.Tan(fov * MathF.PI / 360f);
-        Bow bow = arena.AddBow(b => b.Set("_isCameraViewportUsed", true), range: 15f);
-        SceneObject bot = arena.AddBot(new Vector3(edgeX * reach, edgeY * reach, 0f));
+        Bow bow = arena.AddBow(b => b.Set("_isCameraViewportUsed", true), range: 12f);
+        SceneObject bot = arena.AddBot(new Vector3(edgeX * reach, edgeY * reach, depth / 2f));
         Assert.Equal(new Vector3(0.5f + (0.5f * edgeX), 0.5f + (0.5f * edgeY), depth), Camera.Main(arena.Scene)!.WorldToViewport(bot.Transform.Position));
 
         arena.Steps(5);

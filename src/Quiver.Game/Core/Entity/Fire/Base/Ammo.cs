@@ -6,9 +6,6 @@ using Quiver.Engine.Maths;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scene;
 
-// Authored fields are written by the content loader and by cloning, through reflection.
-#pragma warning disable CS0649
-
 namespace Quiver.Core.Entity.Fire.Base;
 
 /// <summary>
@@ -49,6 +46,10 @@ public abstract class Ammo : Behaviour
     private Vector3 _force;
     private bool _isSlowMotion;
     private bool _isFaced;
+
+    // Set once the projectile falls (bounced, or stopped by a character): a falling projectile does not bounce
+    // again, or it would leap back up at its launch speed at every touch of the floor and never come to rest.
+    private bool _isDropped;
 
     /// <summary>The projectile lies finished and a pick-up may collect it.</summary>
     public bool IsFinished { get; private set; }
@@ -105,7 +106,7 @@ public abstract class Ammo : Behaviour
             }
             else
             {
-                Drop();
+                Drop(keepVelocity: false);
             }
 
             if (_hitFX.IsAlive())
@@ -118,9 +119,12 @@ public abstract class Ammo : Behaviour
             int layer = contact.Other.SceneObject.Layer;
             if (_stopMask.Contains(layer))
             {
-                SetVelocity(Vector3.Zero);
-                _rigidbody?.AddImpulse(Normalized(contact.Impulse) * _speed);
-                SetGravity(true);
+                if (!_isDropped)
+                {
+                    SetVelocity(Vector3.Zero);
+                    _rigidbody?.AddImpulse(Normalized(contact.Impulse) * _speed);
+                    Drop(keepVelocity: true);
+                }
             }
             else if (_wallMask.Contains(layer) && _rigidbody is not null)
             {
@@ -187,10 +191,19 @@ public abstract class Ammo : Behaviour
         }
     }
 
-    private void Drop()
+    private void Drop(bool keepVelocity)
     {
-        SetVelocity(Vector3.Zero);
-        SetGravity(true);
+        if (!keepVelocity)
+        {
+            SetVelocity(Vector3.Zero);
+        }
+
+        if (_rigidbody is not null)
+        {
+            _rigidbody.UseGravity = true;
+        }
+
+        _isDropped = true;
     }
 
     private void SetVelocity(Vector3 velocity)
@@ -198,14 +211,6 @@ public abstract class Ammo : Behaviour
         if (_rigidbody is not null)
         {
             _rigidbody.Velocity = velocity;
-        }
-    }
-
-    private void SetGravity(bool useGravity)
-    {
-        if (_rigidbody is not null)
-        {
-            _rigidbody.UseGravity = useGravity;
         }
     }
 }
