@@ -1,18 +1,24 @@
 using System.Numerics;
 using Quiver.Core.Entity.Animation;
-using Quiver.Core.Entity.Transfer.AI;
+using Quiver.Core.Entity.Fire.Base;
+using Quiver.Core.Entity.Transfer.Base;
 using Quiver.Engine.Content;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scene;
+using Quiver.Engine.Time;
 
 namespace Quiver.Core.Entity;
 
 /// <summary>
 /// The logic of an enemy bot. This part holds what weapons and the level ask of a bot: its aim markers (the
-/// point shots aim at, shown while a weapon targets it) and the hold a last shot puts on it.
+/// point shots aim at, shown while a weapon targets it), its hiding-zone flag, and the hold a last shot puts on
+/// it, after which it decides again as on arrival.
 /// </summary>
 public sealed partial class AIController : Behaviour
 {
+    [Authored]
+    private Weapon? _weapon;
+
     [Authored]
     private LayerMask _hideMask;
 
@@ -20,9 +26,18 @@ public sealed partial class AIController : Behaviour
     private List<SceneObject> _aimMarkers = new();
 
     [Authored]
+    private float _minHoldTime;
+
+    [Authored]
     private float _maxHoldTime = 1f;
 
-    private AITransferController? _transferController;
+    [Authored]
+    private float _minHideTime;
+
+    [Authored]
+    private float _maxHideTime = 1f;
+
+    private TransferController? _transferController;
     private AnimationController? _animationController;
     private SceneObject? _aimMarker;
     private Quaternion _aimMarkerRotation = Quaternion.Identity;
@@ -54,11 +69,8 @@ public sealed partial class AIController : Behaviour
         }
 
         StopAllRoutines();
-
-        // Fetched here too: a hold can come before the bot's logic has started and fetched them.
-        _animationController ??= GetComponent<AnimationController>();
-        _transferController ??= GetComponent<AITransferController>();
-        _animationController?.SwitchState(_isHided ? AnimationState.Hide : AnimationState.Walk, Vector3.Zero);
+        FetchSiblings();
+        AnimateIdlePose();
         _transferController?.Stop(false);
         CallLater(nameof(OnCharacterStopped), _maxHoldTime);
     }
@@ -69,6 +81,15 @@ public sealed partial class AIController : Behaviour
         if (_aimMarker.IsAlive())
         {
             _aimMarkerRotation = _aimMarker.Transform.Rotation;
+        }
+    }
+
+    /// <summary>The marker keeps the orientation the first marker had at creation, however the bot turns.</summary>
+    protected override void OnFrame()
+    {
+        if (_aimMarker.IsAlive())
+        {
+            _aimMarker.Transform.Rotation = _aimMarkerRotation;
         }
     }
 
@@ -89,12 +110,66 @@ public sealed partial class AIController : Behaviour
         }
     }
 
-    /// <summary>The marker keeps the orientation the first marker had at creation, however the bot turns.</summary>
-    protected override void OnFrame()
+    /// <summary>
+    /// The bot stands (arrived, stopped with a report, or a hold ran out; the hold calls it by name): it fires
+    /// at once when its weapon has a target, is ready and is loaded, otherwise it waits in its idle pose and
+    /// then walks again.
+    /// </summary>
+    private void OnCharacterStopped()
     {
-        if (_aimMarker.IsAlive())
+        if (Scene is not { } scene)
         {
-            _aimMarker.Transform.Rotation = _aimMarkerRotation;
+            return;
         }
+
+        FetchSiblings();
+        if (_weapon.IsAlive() && _weapon.IsEnemyFound && _weapon.IsReady && _weapon.IsAmmoLoaded)
+        {
+            Animate(AnimationState.Fire);
+            SwitchState(AIState.Fire, 0f);
+            return;
+        }
+
+        AnimateIdlePose();
+        float wait = _currentState == AIState.Hide
+            ? scene.Random.Range(_minHideTime, _maxHideTime)
+            : scene.Random.Range(_minHoldTime, _maxHoldTime);
+        SwitchState(AIState.Walk, wait);
     }
+
+    /// <summary>Every state change goes through here; with no delay it is carried out inside this call.</summary>
+    private void SwitchState(AIState state, float delay) => StartRoutine(StateLoop(state, delay));
+
+    /// <summary>Of several pending switches the first to finish its wait wins and cancels the others.</summary>
+    private IEnumerator<Wait> StateLoop(AIState state, float delay)
+    {
+        if (delay > 0f)
+        {
+            yield return Wait.For(delay);
+        }
+
+        StopAllRoutines();
+        if (state == AIState.Fire)
+        {
+            _transferController?.Stop(false);
+            if (_weapon.IsAlive())
+            {
+                _weapon.Shoot();
+            }
+        }
+
+        // Walking to a way point (Walk) or to cover (Hide) is the bot movement's; it joins with that component.
+        _currentState = state;
+    }
+
+    /// <summary>Fetched on first need: a hold can come before the bot's logic has started.</summary>
+    private void FetchSiblings()
+    {
+        _animationController ??= GetComponent<AnimationController>();
+        _transferController ??= GetComponent<TransferController>();
+    }
+
+    private void AnimateIdlePose() => Animate(_isHided ? AnimationState.Hide : AnimationState.Walk);
+
+    private void Animate(AnimationState state) => _animationController?.SwitchState(state, Vector3.Zero);
 }
