@@ -27,8 +27,9 @@ namespace Quiver.Engine.Animation;
 /// <para>Authored fields: <c>_height</c> (standing height to the top of the head, units; every proportion
 /// follows from it), <c>_bodyColor</c> (torso and hips), <c>_skinColor</c> (head and arms), <c>_legColor</c>,
 /// <c>_bowColor</c>, <c>_hasBow</c> (build the bow part), <c>_mass</c> (the whole body's mass, shared out
-/// by part), <c>_partLayer</c> (physics layer of the part objects; choose a layer that the weapons' enemy
-/// masks do not hold, so body parts are never taken for characters).</para>
+/// by part, above 0), <c>_partLayer</c> (physics layer of the part objects, 0 to 31; choose a layer that the
+/// weapons' enemy masks and the hiding masks do not hold, and that the layer matrix keeps apart from the
+/// characters' own layer, so a living body's trigger parts never report to the character carrying them).</para>
 /// </remarks>
 public sealed partial class CharacterRig : Behaviour
 {
@@ -81,11 +82,8 @@ public sealed partial class CharacterRig : Behaviour
     private Animator? _animator;
     private SceneObject? _body;
 
-    public float Height
-    {
-        get => _height;
-        set => _height = value;
-    }
+    /// <summary>Standing height to the top of the head.</summary>
+    public float Height => _height;
 
     /// <summary>The body parts (the bow excluded), in <see cref="PartNames"/> order; built on first use.</summary>
     public IReadOnlyList<RigPart> Parts
@@ -163,6 +161,16 @@ public sealed partial class CharacterRig : Behaviour
         if (!float.IsFinite(_height) || _height <= 0f)
         {
             throw new InvalidOperationException($"{Name}: the rig's height must be above 0, not {_height}.");
+        }
+
+        if (!float.IsFinite(_mass) || _mass <= 0f)
+        {
+            throw new InvalidOperationException($"{Name}: the rig's mass must be above 0, not {_mass}.");
+        }
+
+        if (_partLayer is < 0 or > 31)
+        {
+            throw new InvalidOperationException($"{Name}: the rig's part layer must be 0 to 31, not {_partLayer}.");
         }
 
         // A fresh body is built inactive, so its parts join the physics world already held and in their rest pose.

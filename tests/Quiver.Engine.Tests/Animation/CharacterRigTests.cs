@@ -177,13 +177,18 @@ public class CharacterRigTests
         Assert.Single(clone.Parts[0].SceneObject.Components.OfType<RigidBody>());
     }
 
-    [Fact]
-    public void A_rig_of_no_height_is_refused_with_a_clear_message()
+    [Theory]
+    [InlineData("_height", 0f, "height")]
+    [InlineData("_height", float.NaN, "height")]
+    [InlineData("_mass", -1f, "mass")]
+    [InlineData("_partLayer", 32, "part layer")]
+    public void Broken_proportions_are_refused_with_a_clear_message(string field, object value, string named)
     {
         using var scene = new SceneWorld();
         var template = new SceneObject("character");
-        template.AddComponent<CharacterRig>().Height = 0f;
+        CharacterRig rig = template.AddComponent<CharacterRig>();
+        typeof(CharacterRig).GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(rig, value);
         var error = Assert.Throws<InvalidOperationException>(() => scene.Instantiate(template));
-        Assert.Contains("height", error.Message, StringComparison.Ordinal);
+        Assert.Contains(named, error.Message, StringComparison.Ordinal);
     }
 }
