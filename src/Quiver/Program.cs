@@ -2,9 +2,5 @@ namespace Quiver.Program;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        _ = args;
-        return 0;
-    }
+    public static int Main(string[] args) => ProgramRunner.Run(args, Console.Out, Console.Error);
 }

@@ -1,0 +1,79 @@
+using Quiver.Engine.Content;
+using Quiver.Engine.Diagnostics;
+using Quiver.Engine.Hosting;
+
+namespace Quiver.Program;
+
+/// <summary>The program from its arguments to its exit code, with its output streams passed in so tests can run it.</summary>
+public static class ProgramRunner
+{
+    public const int EXIT_OK = 0;
+    public const int EXIT_PROBLEMS = 1;
+    public const int EXIT_USAGE = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        ProgramOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            error.WriteLine($"quiver: {e.Message} (quiver --help lists the options)");
+            return EXIT_USAGE;
+        }
+
+        return options.Command switch
+        {
+            ProgramCommand.Help => PrintHelp(output),
+            ProgramCommand.Validate => ValidateCommand.Run(options.ContentDir ?? ContentFolders.Shipped, output, error),
+            _ => Play(options, output, error),
+        };
+    }
+
+    private static int PrintHelp(TextWriter output)
+    {
+        output.WriteLine(CommandLine.Help);
+        return EXIT_OK;
+    }
+
+    private static int Play(ProgramOptions options, TextWriter output, TextWriter error)
+    {
+        string contentRoot = Path.GetFullPath(options.ContentDir ?? ContentFolders.Shipped);
+        if (!Directory.Exists(contentRoot))
+        {
+            error.WriteLine($"quiver: no content folder at {contentRoot}");
+            return EXIT_PROBLEMS;
+        }
+
+        if (!options.Headless)
+        {
+            error.WriteLine("quiver: this build has no window backend yet; run it with --headless --frames N");
+            return EXIT_PROBLEMS;
+        }
+
+        int seed = options.Seed ?? Environment.TickCount;
+        output.WriteLine($"Seed {seed} (--seed {seed} repeats this run).");
+        var log = new Log();
+        try
+        {
+            using var host = new HeadlessHost(GameStartup.Prepare(options, contentRoot, seed, log), output);
+            host.Run(options.Frames ?? 0);
+            output.WriteLine(host.Summary());
+            return EXIT_OK;
+        }
+        catch (ContentException e)
+        {
+            foreach (ContentProblem problem in e.Problems)
+            {
+                error.WriteLine(problem.ToString());
+            }
+
+            error.WriteLine($"quiver: the content in {contentRoot} has problems; nothing was started");
+            return EXIT_PROBLEMS;
+        }
+    }
+}
