@@ -23,6 +23,8 @@ public sealed class DebugDraw
 
     public void WireSphere(Vector3 center, float radius, Color color) => Add(new DebugShape(DebugShapeKind.WireSphere, center, Vector3.Zero, radius, color));
 
+    public void Sphere(Vector3 center, float radius, Color color) => Add(new DebugShape(DebugShapeKind.Sphere, center, Vector3.Zero, radius, color));
+
     public void Clear() => _shapes.Clear();
 
     private void Add(DebugShape shape)

@@ -13,4 +13,7 @@ public enum DebugShapeKind
 
     /// <summary>A wire sphere centred on A with the radius.</summary>
     WireSphere,
+
+    /// <summary>A solid sphere centred on A with the radius.</summary>
+    Sphere,
 }

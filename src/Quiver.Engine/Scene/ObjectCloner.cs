@@ -9,7 +9,8 @@ namespace Quiver.Engine.Scene;
 /// Copies an object tree: objects with their names, layers, active flags and local poses, components made
 /// fresh with their authored fields copied. A reference to something inside the copied tree is pointed at
 /// its copy; a reference outside it is kept; every list is a new list, so a clone can change its own lists
-/// (a level's bots) without touching the template.
+/// (a level's bots) without touching the template. Plain records with authored fields are copied too; data
+/// assets are shared.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -135,8 +136,33 @@ internal static class ObjectCloner
                 return copy;
             }
 
-            default:
+            case DataAsset:
                 return value;
+            default:
+                return IsAuthoredRecord(value.GetType()) ? CloneRecord(value, map) : value;
         }
+    }
+
+    // A plain class with authored fields that a component holds by value (a level's way points): each clone
+    // needs its own copy, or run-time state written on it would be shared with the template and every other
+    // clone, and references inside it would still point into the template. Assets are shared on purpose.
+    private static bool IsAuthoredRecord(Type type) =>
+        type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null && AuthoredFields(type).Length > 0;
+
+    private static object CloneRecord(object record, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(record, out object? done))
+        {
+            return done;
+        }
+
+        object copy = Activator.CreateInstance(record.GetType())!;
+        map[record] = copy;
+        foreach (FieldInfo field in AuthoredFields(record.GetType()))
+        {
+            field.SetValue(copy, Remap(field.GetValue(record), map));
+        }
+
+        return copy;
     }
 }

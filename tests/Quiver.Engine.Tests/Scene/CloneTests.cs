@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Engine.Content;
 using Quiver.Engine.Scene;
 using SceneWorld = Quiver.Engine.Scene.Scene;
 
@@ -50,5 +51,56 @@ public class CloneTests
         Assert.Equal(2, scene.Roots.Count);
         Assert.False(copy.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.NotSame(hidden, copy.Transform.GetChild(0).SceneObject);
+    }
+    [Fact]
+    public void Authored_records_are_copied_per_clone_with_their_references_remapped_and_assets_shared()
+    {
+        using var scene = new SceneWorld();
+        var root = new SceneObject("level");
+        var mark = new SceneObject("mark");
+        mark.Transform.SetParent(root.Transform);
+        mark.Transform.LocalPosition = new Vector3(4, 0, 0);
+        SpotList list = root.AddComponent<SpotList>();
+        var shared = new SpotAsset();
+        var spot = new Spot { Point = mark.Transform, Asset = shared };
+        list.Spots.Add(spot);
+        list.Spots.Add(spot);
+
+        SpotList first = scene.Instantiate(list, null, new Vector3(10, 0, 0), Quaternion.Identity);
+        first.Spots[0].IsTaken = true;
+        SpotList second = scene.Instantiate(list);
+
+        Assert.NotSame(spot, first.Spots[0]);
+        Assert.Same(first.Spots[0], first.Spots[1]);
+        Assert.Equal(new Vector3(14, 0, 0), first.Spots[0].Point!.Position);
+        Assert.Same(shared, first.Spots[0].Asset);
+        Assert.False(spot.IsTaken);
+        Assert.False(second.Spots[0].IsTaken);
+    }
+
+    private sealed class SpotList : Behaviour
+    {
+        [Authored]
+        private List<Spot> _spots = new();
+
+        public List<Spot> Spots => _spots;
+    }
+
+    private sealed class Spot
+    {
+        [Authored]
+        public Transform? Point;
+
+        [Authored]
+        public SpotAsset? Asset;
+
+        public bool IsTaken { get; set; }
+    }
+
+    // Has authored fields like a record, yet is an asset: shared, never copied.
+    private sealed class SpotAsset : DataAsset
+    {
+        [Authored]
+        public int Value = 1;
     }
 }

@@ -1,33 +1,42 @@
 using System.Numerics;
 using Quiver.Core.Entity.Animation;
 using Quiver.Core.Entity.Fire.Base;
-using Quiver.Core.Entity.Transfer.Base;
+using Quiver.Core.Entity.Health;
+using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Engine.Content;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scene;
-using Quiver.Engine.Time;
 
 namespace Quiver.Core.Entity;
 
 /// <summary>
-/// The logic of an enemy bot. This part holds what weapons and the level ask of a bot: its aim markers (the
-/// point shots aim at, shown while a weapon targets it), its hiding-zone flag, and the hold a last shot puts on
-/// it, after which it decides again as on arrival.
+/// The logic of an enemy bot: a small state machine that walks it between way points, stops it to fire when it
+/// arrives with a target, and sends it to cover when it is hit. Its object carries the bot's movement, health,
+/// animation and collider; the weapon is referenced. It also keeps the bot's aim markers, the points shots at
+/// the bot aim at, shown while a weapon targets it.
 /// </summary>
+/// <remarks>
+/// Dormant until the level calls <see cref="StartAI"/> on the player's first move, and for good after
+/// <see cref="Stop"/>. State changes run as routines of this behaviour, timed in game time; of several pending
+/// changes the first to come due wins and cancels the rest.
+/// </remarks>
 public sealed partial class AIController : Behaviour
 {
     [Authored]
     private Weapon? _weapon;
 
+    /// <summary>Layers whose trigger volumes are hiding zones; inside one the bot shows its crouched poses.</summary>
     [Authored]
     private LayerMask _hideMask;
 
+    /// <summary>The first marker is current while the bot is healthy, the last once it is low on health.</summary>
     [Authored]
     private List<SceneObject> _aimMarkers = new();
 
     [Authored]
     private float _minHoldTime;
 
+    /// <summary>Upper bound of the idle wait outside cover, and the length of a <see cref="Hold"/>.</summary>
     [Authored]
     private float _maxHoldTime = 1f;
 
@@ -37,15 +46,139 @@ public sealed partial class AIController : Behaviour
     [Authored]
     private float _maxHideTime = 1f;
 
-    private TransferController? _transferController;
+    /// <summary>Delay from a hit to hiding, and from the end of a shot to the next state.</summary>
+    [Authored]
+    private float _switchTime = 1f;
+
+    private AITransferController? _transferController;
+    private HealthController? _healthController;
     private AnimationController? _animationController;
+    private Collider? _collider;
     private SceneObject? _aimMarker;
     private Quaternion _aimMarkerRotation = Quaternion.Identity;
     private AIState _currentState = AIState.Walk;
+    private AIState _nextState = AIState.Walk;
     private bool _isHided;
+    private bool _isFinished;
+    private bool _isInitialized;
+
+    /// <summary>Raised once, with this bot, when it dies before it was stopped. The level subscribes on every bot.</summary>
+    public event Action<AIController>? Died;
+
+    /// <summary>Raised when the bot becomes low on health. The level subscribes on its last bot.</summary>
+    public event Action? HealthLowed;
+
+    /// <summary>The bot is low on health (read by the level to tell whether its last bot already is).</summary>
+    public bool IsHealthLowed { get; private set; }
 
     /// <summary>Where shots at this bot aim: the current marker's position, or the origin when the bot has no marker.</summary>
     public Vector3 AimMarkerPosition => _aimMarker.IsAlive() ? _aimMarker.Transform.Position : Vector3.Zero;
+
+    /// <summary>The state last entered; it changes only when a switch is carried out.</summary>
+    public AIState CurrentState => _currentState;
+
+    /// <summary>The state the bot goes to once its current shot has ended.</summary>
+    public AIState NextState => _nextState;
+
+    /// <summary>The bot has been stopped for good.</summary>
+    public bool IsFinished => _isFinished;
+
+    /// <summary>The bot stands inside a hiding zone.</summary>
+    public bool IsHided => _isHided;
+
+    public Weapon? Weapon
+    {
+        get => _weapon;
+        set => _weapon = value;
+    }
+
+    public LayerMask HideMask
+    {
+        get => _hideMask;
+        set => _hideMask = value;
+    }
+
+    /// <summary>The markers as authored; the current one is chosen from them at creation and at low health.</summary>
+    public List<SceneObject> AimMarkers => _aimMarkers;
+
+    public float MinHoldTime
+    {
+        get => _minHoldTime;
+        set => _minHoldTime = value;
+    }
+
+    public float MaxHoldTime
+    {
+        get => _maxHoldTime;
+        set => _maxHoldTime = value;
+    }
+
+    public float MinHideTime
+    {
+        get => _minHideTime;
+        set => _minHideTime = value;
+    }
+
+    public float MaxHideTime
+    {
+        get => _maxHideTime;
+        set => _maxHideTime = value;
+    }
+
+    public float SwitchTime
+    {
+        get => _switchTime;
+        set => _switchTime = value;
+    }
+
+    /// <summary>Wakes the bot: fetches its components, listens to them and starts walking. Called by the level on the player's first move.</summary>
+    public void StartAI()
+    {
+        if (Initialize())
+        {
+            SwitchState(AIState.Walk, 0f);
+        }
+    }
+
+    /// <summary>
+    /// Ends the bot's logic for good: pending switches are dropped, its collider goes off, it stands where it is
+    /// (in its ragdoll after death), its health bar and weapon stop. Called by the level when the bot has died,
+    /// and for every bot when the player has died.
+    /// </summary>
+    public void Stop()
+    {
+        if (_isFinished)
+        {
+            return;
+        }
+
+        _isFinished = true;
+        StopAllRoutines();
+        if (_collider.IsAlive())
+        {
+            _collider.Enabled = false;
+        }
+
+        if (_transferController.IsAlive())
+        {
+            _transferController.IsRotationNeeded = false;
+
+            // Its stop report reaches OnCharacterStopped, which returns at once now.
+            _transferController.Stop(true);
+        }
+
+        if (_healthController.IsAlive())
+        {
+            _healthController.SetActiveView(false);
+        }
+
+        if (_weapon.IsAlive())
+        {
+            _weapon.Stop();
+        }
+
+        AnimateIdlePose();
+    }
 
     /// <summary>Shows or hides the current aim marker. Weapons call it as they take and drop this bot; the level during slow motion.</summary>
     public void SwitchAimMarker(bool isActive)
@@ -58,8 +191,8 @@ public sealed partial class AIController : Behaviour
 
     /// <summary>
     /// Called by the player's weapon as it fires its last shot at this bot: pending state switches are dropped,
-    /// the bot stands in its idle pose, and it decides again, as on arrival, after the longest hold time. A
-    /// bot that is firing is left alone.
+    /// the bot stands in its idle pose, and after the longest hold time it decides again as on arrival. A bot
+    /// that is firing is left alone.
     /// </summary>
     public void Hold()
     {
@@ -69,13 +202,20 @@ public sealed partial class AIController : Behaviour
         }
 
         StopAllRoutines();
-        FetchSiblings();
+
+        // Fetched here too: a last shot can come before the bot's logic has started and fetched them.
+        _animationController ??= GetComponent<AnimationController>();
+        _transferController ??= GetComponent<AITransferController>();
         AnimateIdlePose();
-        _transferController?.Stop(false);
+        if (_transferController.IsAlive())
+        {
+            _transferController.Stop(false);
+        }
+
         CallLater(nameof(OnCharacterStopped), _maxHoldTime);
     }
 
-    protected override void OnCreate()
+    protected internal override void OnCreate()
     {
         _aimMarker = _aimMarkers.Count > 0 ? _aimMarkers[0] : null;
         if (_aimMarker.IsAlive())
@@ -85,7 +225,7 @@ public sealed partial class AIController : Behaviour
     }
 
     /// <summary>The marker keeps the orientation the first marker had at creation, however the bot turns.</summary>
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         if (_aimMarker.IsAlive())
         {
@@ -93,83 +233,86 @@ public sealed partial class AIController : Behaviour
         }
     }
 
-    /// <summary>Hiding zones are trigger volumes on a layer of the hide mask. Not counted: leaving any one clears the flag.</summary>
-    protected override void OnTriggerEnter(Collider other)
+    protected internal override void OnTriggerEnter(Collider other)
     {
-        if (_hideMask.Contains(other.SceneObject.Layer))
+        if (IsHidingZone(other))
         {
             _isHided = true;
         }
     }
 
-    protected override void OnTriggerLeave(Collider other)
+    protected internal override void OnTriggerLeave(Collider other)
     {
-        if (_hideMask.Contains(other.SceneObject.Layer))
+        if (IsHidingZone(other))
         {
             _isHided = false;
         }
     }
 
-    /// <summary>
-    /// The bot stands (arrived, stopped with a report, or a hold ran out; the hold calls it by name): it fires
-    /// at once when its weapon has a target, is ready and is loaded, otherwise it waits in its idle pose and
-    /// then walks again.
-    /// </summary>
-    private void OnCharacterStopped()
+    /// <summary>A bot destroyed before it was started never fetched its components, so each group is tested on its own.</summary>
+    protected internal override void OnDestroying()
     {
-        if (Scene is not { } scene)
+        if (_transferController is not null)
         {
-            return;
+            _transferController.Moved -= OnMoved;
+            _transferController.CharacterStopped -= OnCharacterStopped;
         }
 
-        FetchSiblings();
-        if (_weapon.IsAlive() && _weapon.IsEnemyFound && _weapon.IsReady && _weapon.IsAmmoLoaded)
+        if (_healthController is not null)
         {
-            Animate(AnimationState.Fire);
-            SwitchState(AIState.Fire, 0f);
-            return;
+            _healthController.Damaged -= OnDamaged;
+            _healthController.HealthLowed -= OnHealthLowed;
+            _healthController.Died -= OnDied;
         }
 
-        AnimateIdlePose();
-        float wait = _currentState == AIState.Hide
-            ? scene.Random.Range(_minHideTime, _maxHideTime)
-            : scene.Random.Range(_minHoldTime, _maxHoldTime);
-        SwitchState(AIState.Walk, wait);
+        if (_weapon is not null)
+        {
+            _weapon.ShotEnded -= OnShotEnded;
+            _weapon.AimSwitched -= OnAimSwitched;
+        }
     }
 
-    /// <summary>Every state change goes through here; with no delay it is carried out inside this call.</summary>
-    private void SwitchState(AIState state, float delay) => StartRoutine(StateLoop(state, delay));
-
-    /// <summary>Of several pending switches the first to finish its wait wins and cancels the others.</summary>
-    private IEnumerator<Wait> StateLoop(AIState state, float delay)
+    // False when the bot lacks one of its components: that is reported once and the bot stays dormant.
+    private bool Initialize()
     {
-        if (delay > 0f)
+        // A second start must not listen twice: every hit would count double.
+        if (_isInitialized)
         {
-            yield return Wait.For(delay);
+            return true;
         }
 
-        StopAllRoutines();
-        if (state == AIState.Fire)
+        _transferController = GetComponent<AITransferController>();
+        _healthController = GetComponent<HealthController>();
+        _animationController = GetComponent<AnimationController>();
+        _collider = GetComponent<Collider>();
+        if (_transferController is null || _healthController is null || _animationController is null || _collider is null)
         {
-            _transferController?.Stop(false);
-            if (_weapon.IsAlive())
-            {
-                _weapon.Shoot();
-            }
+            Scene?.Log.Error($"{Name}: a bot needs its movement, health, animation and a collider on its own object; it stays idle.");
+            return false;
         }
 
-        // Walking to a way point (Walk) or to cover (Hide) is the bot movement's; it joins with that component.
-        _currentState = state;
+        _isInitialized = true;
+
+        _transferController.Moved += OnMoved;
+        _transferController.CharacterStopped += OnCharacterStopped;
+        _healthController.Damaged += OnDamaged;
+        _healthController.HealthLowed += OnHealthLowed;
+        _healthController.Died += OnDied;
+
+        // Health that was low from creation raised its event before anyone listened.
+        if (_healthController.IsHealthLowed)
+        {
+            OnHealthLowed();
+        }
+
+        if (_weapon.IsAlive())
+        {
+            _weapon.ShotEnded += OnShotEnded;
+            _weapon.AimSwitched += OnAimSwitched;
+        }
+
+        return true;
     }
 
-    /// <summary>Fetched on first need: a hold can come before the bot's logic has started.</summary>
-    private void FetchSiblings()
-    {
-        _animationController ??= GetComponent<AnimationController>();
-        _transferController ??= GetComponent<TransferController>();
-    }
-
-    private void AnimateIdlePose() => Animate(_isHided ? AnimationState.Hide : AnimationState.Walk);
-
-    private void Animate(AnimationState state) => _animationController?.SwitchState(state, Vector3.Zero);
+    private bool IsHidingZone(Collider other) => other.IsAlive() && _hideMask.Contains(other.SceneObject.Layer);
 }

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Quiver.Core.Entity.Transfer.Base;
+using Quiver.Engine.Content;
+using Quiver.Engine.Maths;
+using Quiver.Engine.Scene;
+
+namespace Quiver.Core.Entity.Transfer.AI;
+
+/// <summary>
+/// Walks a bot between the level's way points along grid paths. The bot's controller asks it for a way point
+/// of a kind (<see cref="SwitchWay"/>) or to stand (<see cref="Stop"/>); it claims the chosen way point for the
+/// whole level, walks the path cell centre by cell centre, and reports <see cref="TransferController.CharacterStopped"/>
+/// on arrival or when it finds nowhere to go.
+/// </summary>
+/// <remarks>
+/// A bot holds at most one claim: the way point it claimed last stays taken until it claims another, through
+/// stops and failed searches alike. Way points come from the level's grid when the bot is created, so the grid
+/// must be created first.
+/// </remarks>
+public sealed class AITransferController : TransferController
+{
+    /// <summary>A cell centre counts as reached closer than this, in world units.</summary>
+    public const float TARGET_DEVIATION = 0.05f;
+
+    /// <summary>Turning rate, an interpolation factor per second.</summary>
+    [Authored]
+    private float _rotationSpeed = 10f;
+
+    /// <summary>Positions of the grid's way points this bot may use.</summary>
+    [Authored]
+    private List<Transform> _referencePoints = new();
+
+    private Quaternion _startRotation = Quaternion.Identity;
+    private List<WayPoint> _wayPoints = new();
+    private List<PathNode>? _targetPath;
+    private PathNode? _targetPathNode;
+
+    // Where _targetPathNode stands in _targetPath, so reaching a cell costs an index step, not a search.
+    private int _targetPathIndex;
+    private WayPoint? _targetWayPoint;
+    private WayPoint? _lastWayPoint;
+
+    /// <summary>Raised every frame the bot walks, with its direction (gravity's pull included, so y is -1 under normal gravity).</summary>
+    public event Action<Vector3>? Moved;
+
+    /// <summary>While the bot has no path, turn it back toward the rotation it had when it was created. Set by the bot's controller.</summary>
+    public bool IsRotationNeeded { get; set; }
+
+    /// <summary>The way points this bot may use, as the grid handed them out at creation.</summary>
+    public IReadOnlyList<WayPoint> WayPoints => _wayPoints;
+
+    /// <summary>The way point of the current walk, or none.</summary>
+    public WayPoint? TargetWayPoint => _targetWayPoint;
+
+    /// <summary>The way point this bot claimed last, or none; it stays claimed until the bot claims another.</summary>
+    public WayPoint? LastWayPoint => _lastWayPoint;
+
+    /// <summary>The path being walked, or none while the bot stands.</summary>
+    public IReadOnlyList<PathNode>? TargetPath => _targetPath;
+
+    /// <summary>The cell being walked to, or none.</summary>
+    public PathNode? TargetPathNode => _targetPathNode;
+
+    public float RotationSpeed
+    {
+        get => _rotationSpeed;
+        set => _rotationSpeed = value;
+    }
+
+    /// <summary>The transforms whose positions name this bot's way points; read once, when the bot is created.</summary>
+    public List<Transform> ReferencePoints => _referencePoints;
+
+    /// <summary>
+    /// Chooses a vacant way point of <paramref name="type"/> among this bot's, claims it (releasing the previous
+    /// claim) and starts walking to it: the nearest over the ground with <paramref name="isNear"/> (first in list
+    /// order among equals), otherwise one at random. With no candidate, or no path to the chosen one, the bot
+    /// reports that it stopped inside this call. Without a registered grid nothing happens.
+    /// </summary>
+    public void SwitchWay(WayPoint.WayType type, bool isNear)
+    {
+        PathfindingGrid? grid = PathfindingGrid.Instance;
+        if (grid is null)
+        {
+            return;
+        }
+
+        WayPoint? chosen = isNear ? NearestVacant(type) : RandomVacant(type);
+        if (chosen is null)
+        {
+            Stop(true);
+            return;
+        }
+
+        _targetWayPoint = chosen;
+        chosen.IsVacant = false;
+        if (_lastWayPoint is not null)
+        {
+            _lastWayPoint.IsVacant = true;
+        }
+
+        _lastWayPoint = chosen;
+
+        _targetPath = grid.FindPath(CharacterPosition, chosen.Position);
+        if (_targetPath is null)
+        {
+            Stop(true);
+            return;
+        }
+
+        _targetPathIndex = 0;
+        _targetPathNode = _targetPath[0];
+    }
+
+    /// <summary>
+    /// Reports the stop first when <paramref name="isInvokeEvent"/> is set, then ends the current walk. A listener
+    /// that starts a new walk from inside the report has it ended too; the claim it made stays.
+    /// </summary>
+    public override void Stop(bool isInvokeEvent)
+    {
+        base.Stop(isInvokeEvent);
+        if (_targetWayPoint is not null && _targetPath is not null && _targetPathNode is not null)
+        {
+            _targetWayPoint = null;
+            _targetPath = null;
+            _targetPathNode = null;
+            _targetPathIndex = 0;
+        }
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _startRotation = Transform.Rotation;
+        if (PathfindingGrid.Instance is { } grid)
+        {
+            _wayPoints = grid.GetWayPoints(_referencePoints);
+        }
+    }
+
+    protected override void Move()
+    {
+        Engine.Scene.Scene? scene = Scene;
+        if (scene is null)
+        {
+            return;
+        }
+
+        float deltaTime = scene.Time.DeltaTime;
+        if (_targetPath is null || _targetPathNode is null)
+        {
+            if (IsRotationNeeded)
+            {
+                Transform.Rotation = Rotations.Nlerp(Transform.Rotation, _startRotation, _rotationSpeed * deltaTime);
+            }
+
+            return;
+        }
+
+        Vector3 position = CharacterPosition;
+        Vector3 centre = _targetPathNode.WorldCoord;
+        var target = new Vector3(centre.X, position.Y, centre.Z);
+        float distance = Vector3.Distance(position, target);
+        if (distance < TARGET_DEVIATION)
+        {
+            if (_targetPathIndex < _targetPath.Count - 1)
+            {
+                _targetPathIndex++;
+                _targetPathNode = _targetPath[_targetPathIndex];
+            }
+            else
+            {
+                Stop(true);
+            }
+
+            return;
+        }
+
+        // Never more than the distance left, so a long frame stops at the cell centre instead of passing it.
+        float step = Math.Clamp(Speed * deltaTime, 0f, distance);
+        Vector3 direction = Vector3.Normalize(target - position);
+        Transform.Rotation = Rotations.Nlerp(Transform.Rotation, Rotations.LookRotation(direction), _rotationSpeed * deltaTime);
+
+        // Pressed to the ground at the rate it walks, as the player's character is.
+        Vector3 gravity = scene.Physics.Gravity;
+        if (gravity.LengthSquared() > 0f)
+        {
+            direction += Vector3.Normalize(gravity);
+        }
+
+        CharacterController.Move(direction * step);
+        Moved?.Invoke(direction);
+    }
+
+    private WayPoint? NearestVacant(WayPoint.WayType type)
+    {
+        Vector3 position = CharacterPosition;
+        WayPoint? nearest = null;
+        float nearestDistance = float.PositiveInfinity;
+        foreach (WayPoint wayPoint in _wayPoints)
+        {
+            if (!IsCandidate(wayPoint, type))
+            {
+                continue;
+            }
+
+            Vector3 spot = wayPoint.Position;
+            float distance = Vector3.Distance(position, new Vector3(spot.X, position.Y, spot.Z));
+            if (distance < nearestDistance)
+            {
+                nearest = wayPoint;
+                nearestDistance = distance;
+            }
+        }
+
+        return nearest;
+    }
+
+    private WayPoint? RandomVacant(WayPoint.WayType type)
+    {
+        int count = 0;
+        foreach (WayPoint wayPoint in _wayPoints)
+        {
+            if (IsCandidate(wayPoint, type))
+            {
+                count++;
+            }
+        }
+
+        if (count == 0)
+        {
+            return null;
+        }
+
+        int pick = Scene is { } scene ? scene.Random.Range(0, count) : 0;
+        foreach (WayPoint wayPoint in _wayPoints)
+        {
+            if (IsCandidate(wayPoint, type) && pick-- == 0)
+            {
+                return wayPoint;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsCandidate(WayPoint wayPoint, WayPoint.WayType type) => wayPoint.IsVacant && wayPoint.Type == type;
+}
