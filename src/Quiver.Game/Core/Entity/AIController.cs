@@ -215,7 +215,7 @@ public sealed partial class AIController : Behaviour
         CallLater(nameof(OnCharacterStopped), _maxHoldTime);
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _aimMarker = _aimMarkers.Count > 0 ? _aimMarkers[0] : null;
         if (_aimMarker.IsAlive())
@@ -225,7 +225,7 @@ public sealed partial class AIController : Behaviour
     }
 
     /// <summary>The marker keeps the orientation the first marker had at creation, however the bot turns.</summary>
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_aimMarker.IsAlive())
         {
@@ -233,7 +233,7 @@ public sealed partial class AIController : Behaviour
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (IsHidingZone(other))
         {
@@ -241,7 +241,7 @@ public sealed partial class AIController : Behaviour
         }
     }
 
-    protected internal override void OnTriggerLeave(Collider other)
+    protected override void OnTriggerLeave(Collider other)
     {
         if (IsHidingZone(other))
         {
@@ -250,7 +250,7 @@ public sealed partial class AIController : Behaviour
     }
 
     /// <summary>A bot destroyed before it was started never fetched its components, so each group is tested on its own.</summary>
-    protected internal override void OnDestroying()
+    protected override void OnDestroying()
     {
         if (_transferController is not null)
         {

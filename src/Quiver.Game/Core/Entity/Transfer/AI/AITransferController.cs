@@ -93,7 +93,9 @@ public sealed class AITransferController : TransferController
 
         _targetWayPoint = chosen;
         chosen.IsVacant = false;
-        if (_lastWayPoint is not null)
+
+        // Choosing its own claim again (freed meanwhile by someone else) must not leave it vacant.
+        if (_lastWayPoint is not null && _lastWayPoint != chosen)
         {
             _lastWayPoint.IsVacant = true;
         }

@@ -122,7 +122,7 @@ public sealed class PathfindingGrid : Behaviour
         return result;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Instance = this;
         RebuildGrid();
@@ -131,9 +131,9 @@ public sealed class PathfindingGrid : Behaviour
     // Colliders join the physics world as their objects are created, one after another in template order, so
     // walls placed after the grid in the level were missing from the build above. No bot searches before the
     // level's first frame (they start on the player's first move), so building again here sees every wall.
-    protected internal override void OnFirstFrame() => RebuildGrid();
+    protected override void OnFirstFrame() => RebuildGrid();
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (debugStart.IsAlive() && debugEnd.IsAlive())
         {

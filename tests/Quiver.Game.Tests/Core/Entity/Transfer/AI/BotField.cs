@@ -1,0 +1,138 @@
+using System.Numerics;
+using Quiver.Core.Entity.Transfer.AI;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Scene;
+
+namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
+
+/// <summary>
+/// A level's walkable area built in code on the real engine and physics: a floor, a path-finding grid of
+/// 10 x 10 cells of 1 whose cell centres lie on whole numbers (x and z from -4 to 5), way points, walls and
+/// bots that walk. Objects are made inactive, given their values and switched on, as a template comes to life.
+/// </summary>
+internal sealed class BotField : IDisposable
+{
+    public const int WALL_LAYER = 9;
+    public const int FLOOR_LAYER = 10;
+    public const int BOT_LAYER = 8;
+
+    /// <summary>The gap the mover keeps between a character and the floor it rests on.</summary>
+    public const float REST_HEIGHT = 0.02f;
+
+    /// <summary>One physics step of game time; a frame of this length runs exactly one.</summary>
+    public const float STEP = 0.02f;
+
+    public BotField(bool withGrid = true, int seed = 0)
+    {
+        Scene = new Scene(seed);
+        Level = Scene.CreateObject("Level");
+        AddBox("Floor", FLOOR_LAYER, new Vector3(0.5f, -0.5f, 0.5f), new Vector3(40f, 1f, 40f));
+        if (withGrid)
+        {
+            SceneObject obj = Scene.CreateObject("Grid", Level.Transform, active: false);
+            obj.Transform.Position = new Vector3(0.5f, 0f, 0.5f);
+            Grid = obj.AddComponent<PathfindingGrid>();
+            Grid.WallMask = LayerMask.Of(WALL_LAYER);
+            Grid.CellSize = 1f;
+            Grid.WorldSize = new Vector2(10f, 10f);
+        }
+    }
+
+    public Scene Scene { get; }
+
+    public SceneObject Level { get; }
+
+    public PathfindingGrid? Grid { get; }
+
+    /// <summary>Adds a way point standing at <paramref name="position"/> (on the floor) and returns it with its reference transform.</summary>
+    public WayPoint AddWayPoint(Vector3 position, WayPoint.WayType type = WayPoint.WayType.Regular)
+    {
+        Transform mark = Mark($"Way {Grid!.WayPoints.Count}", position);
+        var wayPoint = new WayPoint(mark, type);
+        Grid.WayPoints.Add(wayPoint);
+        return wayPoint;
+    }
+
+    /// <summary>A bare transform at a position, such as a reference point.</summary>
+    public Transform Mark(string name, Vector3 position)
+    {
+        SceneObject mark = Scene.CreateObject(name, Level.Transform);
+        mark.Transform.Position = position;
+        return mark.Transform;
+    }
+
+    /// <summary>Switches the grid on: it registers and builds its cells from the walls present now.</summary>
+    public PathfindingGrid StartGrid()
+    {
+        Grid!.SceneObject.SetActive(true);
+        return Grid;
+    }
+
+    public SceneObject AddWall(Vector3 position, Vector3 size) => AddBox("Wall", WALL_LAYER, position, size);
+
+    public SceneObject AddBox(string name, int layer, Vector3 position, Vector3 size)
+    {
+        SceneObject box = Scene.CreateObject(name, Level.Transform, active: false);
+        box.Layer = layer;
+        box.Transform.Position = position;
+        box.AddComponent<BoxCollider>().Size = size;
+        box.SetActive(true);
+        return box;
+    }
+
+    /// <summary>
+    /// A bot standing at <paramref name="position"/> (its feet) with a mover and the walking component, allowed
+    /// the way points at <paramref name="wayPoints"/>. <paramref name="author"/> adds or sets more before it comes to life.
+    /// </summary>
+    public AITransferController AddWalker(Vector3 position, IEnumerable<WayPoint> wayPoints, float speed = 10f, Action<SceneObject>? author = null, string name = "Bot")
+    {
+        SceneObject bot = Scene.CreateObject(name, Level.Transform, active: false);
+        bot.Layer = BOT_LAYER;
+
+        // Just clear of the floor, where the mover keeps a character resting on it: a capsule that starts exactly
+        // touching the floor finds it in its sideways sweep and cannot move.
+        bot.Transform.Position = position + new Vector3(0f, REST_HEIGHT, 0f);
+        bot.AddComponent<CharacterMover>();
+        AITransferController walker = bot.AddComponent<AITransferController>();
+        walker.Set("_speed", speed);
+        foreach (WayPoint wayPoint in wayPoints)
+        {
+            walker.ReferencePoints.Add(Mark($"{name} ref", wayPoint.Position));
+        }
+
+        author?.Invoke(bot);
+        bot.SetActive(true);
+        return walker;
+    }
+
+    /// <summary>The point a walker measures from: its feet plus the mover's centre offset.</summary>
+    public static Vector3 CharacterPosition(AITransferController walker) =>
+        walker.Transform.Position + walker.GetComponent<CharacterMover>()!.Center;
+
+    /// <summary>Runs <paramref name="count"/> frames of one physics step each.</summary>
+    public void Steps(int count = 1)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Scene.Step(STEP);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>; false when it never did.</summary>
+    public bool StepUntil(Func<bool> done, int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            Scene.Step(STEP);
+        }
+
+        return done();
+    }
+
+    public void Dispose() => Scene.Dispose();
+}
