@@ -94,15 +94,19 @@ public sealed partial class PhysicsWorld
             return center;
         }
 
-        var move = new Vector3(0f, dy, 0f);
-        if (!Sweep(center, move, radius, half, null, out float lambda, out Vector3 normal))
+        // Probed a skin further than the move: a move shorter than the skin would otherwise end touching the
+        // floor, and a capsule that touches the floor finds it in its next sideways sweep and cannot walk.
+        float length = MathF.Abs(dy);
+        float reach = length + SKIN;
+        var probe = new Vector3(0f, MathF.Sign(dy) * reach, 0f);
+        if (!Sweep(center, probe, radius, half, null, out float lambda, out Vector3 normal))
         {
             grounded = false;
-            return center + move;
+            return center + new Vector3(0f, dy, 0f);
         }
 
-        float length = MathF.Abs(dy);
-        float advance = MathF.Max(0f, (lambda * length) - SKIN);
+        // A skin short of what is hit; a capsule that starts closer than that backs off to the skin.
+        float advance = Math.Clamp((lambda * reach) - SKIN, -SKIN, length);
         grounded = dy < 0f && (normal.Y < -FLOOR_NORMAL || normal.LengthSquared() < 1e-12f);
         return center + new Vector3(0f, MathF.Sign(dy) * advance, 0f);
     }

@@ -42,6 +42,27 @@ public class CharacterMoverTests
     }
 
     [Theory]
+    [InlineData(0.01f)] // a step under the skin, as in slow motion
+    [InlineData(0.2f)]
+    public void Walking_pressed_to_the_floor_keeps_the_skin_and_keeps_walking_whatever_the_step(float step)
+    {
+        var (scene, mover) = Arena();
+        using (scene)
+        {
+            // Starts touching the floor: it backs off to the skin rather than sticking there.
+            mover.Transform.Position = Vector3.Zero;
+            for (int i = 0; i < 40; i++)
+            {
+                mover.Move(new Vector3(0f, 0f, step) + new Vector3(0f, -step, 0f));
+                Assert.InRange(mover.Transform.Position.Y, PhysicsWorld.SKIN * 0.5f, PhysicsWorld.SKIN * 1.5f);
+            }
+
+            Assert.True(mover.IsGrounded);
+            Assert.Equal(39f * step, mover.Transform.Position.Z, 3);
+        }
+    }
+
+    [Theory]
     [InlineData(45f, 0.1f)]
     [InlineData(10f, 0.1f)]
     [InlineData(45f, 0.4f)]

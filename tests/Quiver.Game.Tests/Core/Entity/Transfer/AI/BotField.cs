@@ -89,8 +89,8 @@ internal sealed class BotField : IDisposable
         SceneObject bot = Scene.CreateObject(name, Level.Transform, active: false);
         bot.Layer = BOT_LAYER;
 
-        // Just clear of the floor, where the mover keeps a character resting on it: a capsule that starts exactly
-        // touching the floor finds it in its sideways sweep and cannot move.
+        // Just clear of the floor, where the mover keeps a character resting on it, so the first frame's move is
+        // exact: a capsule that starts touching the floor is stopped sideways for one frame while it backs off.
         bot.Transform.Position = position + new Vector3(0f, REST_HEIGHT, 0f);
         bot.AddComponent<CharacterMover>();
         AITransferController walker = bot.AddComponent<AITransferController>();
