@@ -62,6 +62,9 @@ public abstract class Collider : Behaviour
 
     internal bool IsRegistered { get; set; }
 
+    /// <summary>How it took part: as a trigger volume (outside the world) or as a solid shape, whatever <see cref="IsTrigger"/> says now.</summary>
+    internal bool RegisteredAsTrigger { get; set; }
+
     internal long PoseStamp { get; set; }
 
     internal Vector3 BuiltScale { get; set; }

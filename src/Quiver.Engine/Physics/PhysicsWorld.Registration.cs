@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.IsRegistered = true;
+        c.RegisteredAsTrigger = c.IsTrigger;
         Vector3 scale = c.ShapeScale();
         c.BuiltScale = scale;
         Jitter2.Collision.Shapes.RigidBodyShape primitive = c.CreatePrimitive(scale);
@@ -64,11 +65,12 @@ public sealed partial class PhysicsWorld
         }
 
         c.IsRegistered = false;
-        // Decided by where it was registered, not by its flag: switching the trigger flag rebuilds it, and by
+        // Decided by how it was registered, not by its flag: switching the trigger flag rebuilds it, and by
         // then the flag already holds the new value.
-        if (_triggers.Remove(c))
+        if (c.RegisteredAsTrigger)
         {
             // Its pairs end at the next trigger pass, which no longer finds it.
+            _triggers.Remove(c);
         }
         else if (c.OwnBody is { } own)
         {

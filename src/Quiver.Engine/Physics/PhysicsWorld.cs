@@ -40,7 +40,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _scene = scene;
         _world = new World();
         _world.Gravity = new JVector(0f, -9.81f, 0f);
-        _world.NarrowPhaseFilter = new CollisionRules(this);
+        var rules = new CollisionRules(this);
+        _world.NarrowPhaseFilter = rules;
+        _world.BroadPhaseFilter = rules;
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         InitQueries();
@@ -227,9 +229,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        foreach (Component c in obj.Components)
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b && !b.IsDestroyed)
+            if (components[i] is Behaviour b && !b.IsDestroyed)
             {
                 _behaviourBuffer.Add(b);
             }

@@ -101,6 +101,27 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_held_part_carried_as_a_trigger_becomes_solid_when_released_and_lands()
+    {
+        using var scene = new SceneWorld();
+        PhysicsFixture.Floor(scene);
+        RigidBody part = PhysicsFixture.Ball(scene, new Vector3(0f, 1f, 0f));
+        var shape = part.GetComponent<SphereCollider>()!;
+        shape.IsTrigger = true;
+        part.IsFrozen = true;
+        scene.Steps(5);
+
+        shape.IsTrigger = false;
+        part.IsFrozen = false;
+        scene.Steps(100);
+        Assert.InRange(part.Transform.Position.Y, 0.2f, 0.3f);
+
+        shape.IsTrigger = true;
+        scene.Steps(50);
+        Assert.True(part.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
     public void A_landing_reports_one_contact_to_each_side_with_the_impulse_pushing_it()
     {
         using var scene = new SceneWorld();
