@@ -21,6 +21,16 @@ public sealed class Tuning
     public string Label = "default";
 }
 
+/// <summary>A record that refers into its template, as a button's click binding does.</summary>
+public sealed class Hook
+{
+    [Authored]
+    public Gadget? Target;
+
+    [Authored]
+    public string Method = string.Empty;
+}
+
 /// <summary>A component with one authored field of each kind of value content can write.</summary>
 public sealed class Gadget : Behaviour
 {
@@ -92,6 +102,9 @@ public sealed class Linker : Behaviour
 
     [Authored]
     public Settings? Settings;
+
+    [Authored]
+    public List<Hook> Hooks = new();
 }
 
 /// <summary>A data asset with a nested record list and a reference to another asset.</summary>

@@ -28,7 +28,8 @@ public class ContentTemplateTests
                   "components": [{ "type": "Linker",
                     "Target": { "ref": "B/C" }, "Gadget": { "ref": "A", "component": "Gadget" }, "Anchor": { "ref": "./B" },
                     "Gadgets": [{ "ref": "B/C" }, null, { "ref": "A" }],
-                    "Prefab": "prefabs/arrow.json", "PrefabGadget": "prefabs/arrow.json", "Settings": "configs/s.json" }] }
+                    "Prefab": "prefabs/arrow.json", "PrefabGadget": "prefabs/arrow.json", "Settings": "configs/s.json",
+                    "Hooks": [{ "Target": { "ref": "A" }, "Method": "Fire" }] }] }
                 """));
         ContentLoader loader = content.Loader();
         SceneObject root = loader.LoadTemplate("t.json");
@@ -52,6 +53,11 @@ public class ContentTemplateTests
         Assert.Same(scene, live.Target.Scene);
         Assert.Same(link.Settings, live.Settings);
         Assert.Same(link.Prefab, live.Prefab);
+
+        // A record's reference into the tree follows the copy too, or a cloned button would call the template.
+        Assert.Same(live.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Gadget>(), live.Hooks[0].Target);
+        Assert.Equal("Fire", live.Hooks[0].Method);
+        Assert.Same(a.GetComponent<Gadget>(), link.Hooks[0].Target);
     }
 
     [Fact]
