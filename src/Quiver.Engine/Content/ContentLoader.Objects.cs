@@ -234,7 +234,7 @@ public sealed partial class ContentLoader
     }
 
     /// <summary>The members an object and an override share; false when <paramref name="member"/> is none of them.</summary>
-    private static bool ApplyObjectMember(SceneObject obj, string member, JsonElement value, string path)
+    private bool ApplyObjectMember(SceneObject obj, string member, JsonElement value, string path)
     {
         switch (member)
         {

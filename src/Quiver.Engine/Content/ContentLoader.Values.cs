@@ -329,7 +329,7 @@ public sealed partial class ContentLoader
         return new Color(c.X, c.Y, c.Z, c.W);
     }
 
-    private static LayerMask ReadLayerMask(JsonElement element, string path)
+    private LayerMask ReadLayerMask(JsonElement element, string path)
     {
         if (element.ValueKind == JsonValueKind.Number)
         {
@@ -361,10 +361,27 @@ public sealed partial class ContentLoader
         return mask;
     }
 
-    private static int ReadLayer(JsonElement element, string path) =>
-        element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int layer) && layer is >= 0 and <= 31
-            ? layer
-            : throw new ContentFault(path, $"expected a layer number from 0 to 31, found {ContentText.Describe(element)}");
+    /// <summary>A layer by number, or by a name from the registered layer table (<see cref="ContentTypes.NameLayersFrom{T}"/>).</summary>
+    private int ReadLayer(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int layer) && layer is >= 0 and <= 31)
+        {
+            return layer;
+        }
+
+        if (element.ValueKind != JsonValueKind.String || Types.LayerNamesPath is null)
+        {
+            string names = Types.LayerNamesPath is null ? string.Empty : " or a layer name";
+            throw new ContentFault(path, $"expected a layer number from 0 to 31{names}, found {ContentText.Describe(element)}");
+        }
+
+        string name = element.GetString()!;
+        _layerTable ??= Types.LayerNamesOf(LoadEntry(Types.LayerNamesPath, path)
+            ?? throw new ContentFault(path, $"layer names come from \"{Types.LayerNamesPath}\", which could not be loaded (its problems are listed under it)"));
+        return _layerTable!.TryGetValue(name, out int named)
+            ? named
+            : throw new ContentFault(path, $"unknown layer \"{name}\"{ContentText.Suggest(name, _layerTable.Keys)} (layers: {string.Join(", ", _layerTable.OrderBy(p => p.Value).Select(p => p.Key))})");
+    }
 
     private static ContentFault Mismatch(string path, Type type, JsonElement found) =>
         new(path, $"expected {ContentText.DescribeType(type)}, found {ContentText.Describe(found)}");

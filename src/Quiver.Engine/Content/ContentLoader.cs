@@ -26,6 +26,7 @@ public sealed partial class ContentLoader
     private readonly List<string> _loading = new();
     private readonly List<ContentProblem> _problems = new();
     private readonly Dictionary<object, ContentLocation> _locations = new(ReferenceEqualityComparer.Instance);
+    private IReadOnlyDictionary<string, int>? _layerTable;
 
     public ContentLoader(string root, ContentTypes types)
     {

@@ -13,6 +13,7 @@ public sealed class ContentTypes
 {
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<string, object>> _fileReaders = new(StringComparer.Ordinal);
+    private Func<object, IReadOnlyDictionary<string, int>>? _layerNames;
 
     /// <summary>Every registered name, in no particular order.</summary>
     public IReadOnlyCollection<string> Names => _byName.Keys;
@@ -78,6 +79,23 @@ public sealed class ContentTypes
         return this;
     }
 
+    /// <summary>
+    /// Lets content name layers (an object's <c>"layer"</c>, the entries of a layer mask) by the names the
+    /// file at <paramref name="contentPath"/> gives them; the file is read, with its registered reader, the
+    /// first time a name is met.
+    /// </summary>
+    public ContentTypes NameLayersFrom<T>(string contentPath, Func<T, IReadOnlyDictionary<string, int>> names)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        LayerNamesPath = ContentPaths.Normalize(contentPath) ?? throw new ArgumentException($"\"{contentPath}\" is not a content path: {ContentPaths.Check(contentPath)}.", nameof(contentPath));
+        _layerNames = file => file is T typed ? names(typed) : throw new InvalidCastException($"{LayerNamesPath} is not read as a {typeof(T).Name}.");
+        return this;
+    }
+
+    /// <summary>The file layer names come from; null when content names layers by number only.</summary>
+    public string? LayerNamesPath { get; private set; }
+
     /// <summary>The registered component type called <paramref name="name"/>.</summary>
     public bool TryGetComponent(string name, out Type type) => TryGet(name, typeof(Component), out type);
 
@@ -87,6 +105,8 @@ public sealed class ContentTypes
     /// <summary>The short names of the registered types that derive from <paramref name="baseType"/>, sorted; for error messages.</summary>
     public IEnumerable<string> NamesOf(Type baseType) =>
         _byName.Where(p => baseType.IsAssignableFrom(p.Value)).Select(p => p.Key).Order(StringComparer.Ordinal);
+
+    internal IReadOnlyDictionary<string, int>? LayerNamesOf(object file) => _layerNames?.Invoke(file);
 
     internal bool TryGetFileReader(string contentPath, out Func<string, object> reader) =>
         _fileReaders.TryGetValue(contentPath, out reader!);

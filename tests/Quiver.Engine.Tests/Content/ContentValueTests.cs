@@ -80,4 +80,32 @@ public class ContentValueTests
         Assert.Same(loader.LoadTemplate("t.json"), settings.Template);
         Assert.Empty(loader.Problems);
     }
+
+    [Theory]
+    [InlineData("\"Enemy\"", "[\"Wall\", 9]", null)]
+    [InlineData("\"Enmy\"", "[]", "t.json: $.layer: unknown layer \"Enmy\"; did you mean \"Enemy\"? (layers: Default, Wall, Enemy)")]
+    [InlineData("4", "[\"Sky\"]", "t.json: $.components[0].Mask[0]: unknown layer \"Sky\" (layers: Default, Wall, Enemy)")]
+    [InlineData("true", "[]", "t.json: $.layer: expected a layer number from 0 to 31 or a layer name, found true")]
+    public void Layers_can_be_named_by_the_layer_file(string layer, string mask, string? problem)
+    {
+        using var content = new ContentFolder(
+            ("configs/layers.json", """{ "layers": { "Default": 0, "Wall": 2, "Enemy": 4 } }"""),
+            ("t.json", $$"""{ "layer": {{layer}}, "components": [{ "type": "Gadget", "Mask": {{mask}} }] }"""));
+        ContentTypes types = ContentFolder.Types()
+            .RegisterFile("configs/layers.json", Quiver.Engine.Physics.LayerCollisionMatrix.Parse)
+            .NameLayersFrom<Quiver.Engine.Physics.LayerCollisionMatrix>("configs/layers.json", m => m.Names);
+        var loader = new ContentLoader(content.Root, types);
+
+        var t = loader.TryLoad("t.json") as SceneObject;
+
+        if (problem is null)
+        {
+            Assert.Empty(loader.Problems);
+            Assert.Equal((4, LayerMask.Of(2, 9)), (t!.Layer, t.GetComponent<Gadget>()!.Mask));
+        }
+        else
+        {
+            Assert.Equal(problem, Assert.Single(loader.Problems).ToString());
+        }
+    }
 }
