@@ -41,6 +41,6 @@ public sealed class CapsuleCollider : Collider
         Vector3 s = Vector3.Abs(scale);
         float radius = Positive(MathF.Abs(_radius) * MathF.Max(s.X, s.Z));
         float height = MathF.Abs(_height) * s.Y;
-        return Capsules.Create(radius, height);
+        return Capsules.Create(this, radius, height);
     }
 }

@@ -8,9 +8,9 @@ internal static class Capsules
     /// <summary>Half the straight part between the caps; 0 when the caps meet.</summary>
     public static float HalfLength(float radius, float height) => MathF.Max(0f, height * 0.5f - radius);
 
-    public static RigidBodyShape Create(float radius, float height)
+    public static RigidBodyShape Create(Collider collider, float radius, float height)
     {
         float half = HalfLength(radius, height);
-        return half <= PhysicsWorld.MIN_EXTENT ? new SphereShape(radius) : new CapsuleShape(radius, half * 2f);
+        return half <= PhysicsWorld.MIN_EXTENT ? new ColliderSphereShape(collider, radius) : new ColliderCapsuleShape(collider, radius, half * 2f);
     }
 }

@@ -97,5 +97,5 @@ public sealed class CharacterMover : Collider
         rotation = Quaternion.Identity;
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => Capsules.Create(CapsuleRadius, MathF.Abs(_height));
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => Capsules.Create(this, CapsuleRadius, MathF.Abs(_height));
 }

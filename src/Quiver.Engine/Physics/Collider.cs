@@ -55,7 +55,7 @@ public abstract class Collider : Behaviour
 
     internal RigidBody? AttachedBody { get; set; }
 
-    internal ColliderShape? Shape { get; set; }
+    internal RigidBodyShape? Shape { get; set; }
 
     /// <summary>The physics body carrying the shape when this collider owns it (static colliders, movers).</summary>
     internal JBody? OwnBody { get; set; }
@@ -107,7 +107,7 @@ public abstract class Collider : Behaviour
         TriggerRotation = rotation;
     }
 
-    /// <summary>The primitive at the origin, sized for <paramref name="scale"/>.</summary>
+    /// <summary>The primitive at the origin, sized for <paramref name="scale"/>, standing for this collider.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
 
     protected internal override void OnEnabled() => Scene?.Physics.Register(this);

@@ -3,8 +3,12 @@ using Jitter2.LinearMath;
 
 namespace Quiver.Engine.Physics;
 
-/// <summary>A collider's shape in the physics world: the primitive placed at its offset on the carrying body, and the collider it stands for.</summary>
-internal sealed class ColliderShape : TransformedShape
+/// <summary>
+/// A collider's shape placed off its body's origin: the primitive moved and turned onto the carrying body.
+/// Shapes at the origin use the tagged primitives directly, which spares the world a transform in every
+/// support query of its collision tests.
+/// </summary>
+internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
     public ColliderShape(Collider collider, RigidBodyShape primitive, JVector offset, JMatrix rotation)
         : base(primitive, offset, rotation)

@@ -20,8 +20,8 @@ internal sealed class CollisionRules : INarrowPhaseFilter, IBroadPhaseFilter
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is not ColliderShape a || proxyB is not ColliderShape b || _world.CanTouch(a.Collider, b.Collider);
+        proxyA is not IColliderShape a || proxyB is not IColliderShape b || _world.CanTouch(a.Collider, b.Collider);
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
-        shapeA is not ColliderShape a || shapeB is not ColliderShape b || _world.CanTouch(a.Collider, b.Collider);
+        shapeA is not IColliderShape a || shapeB is not IColliderShape b || _world.CanTouch(a.Collider, b.Collider);
 }

@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (RigidBodyShape shape in body.Shapes)
         {
-            if (shape is ColliderShape c && (c.ShapeId == key1 || c.ShapeId == key2))
+            if (shape is IColliderShape c && (shape.ShapeId == key1 || shape.ShapeId == key2))
             {
                 return c.Collider;
             }

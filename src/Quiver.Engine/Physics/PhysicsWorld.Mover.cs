@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Quiver.Engine.Scene;
 
@@ -138,7 +139,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                var shape = (ColliderShape)proxy;
+                var shape = (RigidBodyShape)proxy;
                 Jitter2.Dynamics.RigidBody body = shape.RigidBody!;
                 JVector c = center;
                 if (NarrowPhase.MprEpa(capsule, shape, JQuaternion.Identity, body.Orientation, c, body.Position, out _, out _, out JVector normal, out float depth)
@@ -163,7 +164,7 @@ public sealed partial class PhysicsWorld
 
     private void InitSweeps()
     {
-        _sweepPre = proxy => proxy is ColliderShape s && _sweeper is { } mover && IsObstacleFor(mover, s.Collider);
+        _sweepPre = proxy => proxy is IColliderShape s && _sweeper is { } mover && IsObstacleFor(mover, s.Collider);
 
         // Sideways, the floor under the capsule is not an obstacle; the vertical pass deals with it.
         _sweepSidePost = result => result.Normal.Y > -FLOOR_NORMAL && result.Normal.Y < FLOOR_NORMAL;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Quiver.Engine.Scene;
 
@@ -33,7 +34,7 @@ public sealed partial class PhysicsWorld
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(origin, unit, _rayPre, _rayPost, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             : _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape)
+        if (!found || proxy is not IColliderShape shape)
         {
             return false;
         }
@@ -63,7 +64,7 @@ public sealed partial class PhysicsWorld
         {
             foreach (IDynamicTreeProxy proxy in _proxies)
             {
-                if (proxy is ColliderShape shape && shape.Collider.IsRegistered && mask.Contains(shape.Collider.SceneObject.Layer)
+                if (proxy is RigidBodyShape shape && shape is IColliderShape tagged && tagged.Collider.IsRegistered && mask.Contains(tagged.Collider.SceneObject.Layer)
                     && NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, shape.RigidBody!.Orientation, c, shape.RigidBody.Position))
                 {
                     return true;
@@ -99,7 +100,7 @@ public sealed partial class PhysicsWorld
 
     private void InitQueries()
     {
-        _rayPre = proxy => proxy is ColliderShape s && s.Collider.IsRegistered && ((_queryMask >> (s.Collider.SceneObject.Layer & 31)) & 1u) != 0;
+        _rayPre = proxy => proxy is IColliderShape s && s.Collider.IsRegistered && ((_queryMask >> (s.Collider.SceneObject.Layer & 31)) & 1u) != 0;
 
         // A ray that starts inside a shape reports it at distance 0 with no normal; skip it and go on to the next.
         _rayPost = result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;

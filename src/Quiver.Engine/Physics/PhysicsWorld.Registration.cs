@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
 
         if (c.IsTrigger)
         {
-            c.Shape = new ColliderShape(c, primitive, c.LocalOffset(scale), JMatrix.Identity);
+            c.Shape = Place(c, primitive, c.LocalOffset(scale), Quaternion.Identity);
             _triggers.Add(c);
             c.PoseStamp = 0;
             c.RefreshTriggerPose();
@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
             Vector3 center = c.Transform.TransformPoint(c.Center);
             Vector3 offset = Vector3.Transform(center - rb.Transform.Position, inverse);
             Quaternion relative = inverse * c.Transform.Rotation;
-            c.Shape = new ColliderShape(c, primitive, offset, JMatrix.CreateFromQuaternion(relative));
+            c.Shape = Place(c, primitive, offset, relative);
             host.AddShape(c.Shape);
             rb.ApplyMass(host);
             rb.Colliders.Add(c);
@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
 
         JBody body = _world.CreateRigidBody();
         body.Tag = c;
-        c.Shape = new ColliderShape(c, primitive, c.LocalOffset(scale), JMatrix.Identity);
+        c.Shape = Place(c, primitive, c.LocalOffset(scale), Quaternion.Identity);
         body.AddShape(c.Shape);
         body.MotionType = c.OwnMotionType;
         c.OwnBody = body;
@@ -194,6 +194,13 @@ public sealed partial class PhysicsWorld
             joint.IsPending = false;
             _pendingJoints.Remove(joint);
         }
+    }
+
+    /// <summary>The primitive itself when it sits at the body's origin unturned, else the primitive moved and turned there.</summary>
+    private static Jitter2.Collision.Shapes.RigidBodyShape Place(Collider c, Jitter2.Collision.Shapes.RigidBodyShape primitive, Vector3 offset, Quaternion rotation)
+    {
+        bool atOrigin = offset.LengthSquared() < 1e-12f && MathF.Abs(MathF.Abs(Quaternion.Dot(rotation, Quaternion.Identity)) - 1f) < 1e-7f;
+        return atOrigin ? primitive : new ColliderShape(c, primitive, offset, JMatrix.CreateFromQuaternion(rotation));
     }
 
     /// <summary>The nearest rigid body taking part, on the collider's object or a parent.</summary>

@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Quiver.Engine.Physics;
@@ -77,7 +78,7 @@ public sealed partial class PhysicsWorld
         foreach (Collider trigger in _triggers)
         {
             trigger.RefreshTriggerPose();
-            ColliderShape shape = trigger.Shape!;
+            RigidBodyShape shape = trigger.Shape!;
             JQuaternion rotation = trigger.TriggerRotation;
             JVector position = trigger.TriggerPosition;
             shape.CalculateBoundingBox(rotation, position, out JBoundingBox box);
@@ -85,7 +86,7 @@ public sealed partial class PhysicsWorld
             _world.DynamicTree.Query(_proxies, box);
             foreach (IDynamicTreeProxy proxy in _proxies)
             {
-                if (proxy is not ColliderShape other || !other.Collider.IsRegistered || !CanTouch(trigger, other.Collider))
+                if (proxy is not RigidBodyShape other || other is not IColliderShape tagged || !tagged.Collider.IsRegistered || !CanTouch(trigger, tagged.Collider))
                 {
                     continue;
                 }
@@ -93,7 +94,7 @@ public sealed partial class PhysicsWorld
                 Jitter2.Dynamics.RigidBody body = other.RigidBody!;
                 if (NarrowPhase.Overlap(shape, other, rotation, body.Orientation, position, body.Position))
                 {
-                    var pair = new TriggerPair(trigger, other.Collider);
+                    var pair = new TriggerPair(trigger, tagged.Collider);
                     if (_pairSet.Add(pair))
                     {
                         _pairs.Add(pair);
