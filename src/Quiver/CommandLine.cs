@@ -10,8 +10,8 @@ public static class CommandLine
 
     private const int MAX_WINDOW_SIDE = 16384;
 
-    private static readonly string[] s_flags = ["headless", "autoplay", "debug-draw", "fullscreen"];
-    private static readonly string[] s_valued = ["frames", "seed", "data-dir", "content", "level", "window", "screenshot", "bench-frames"];
+    private static readonly string[] s_flags = ["headless", "autoplay", "debug-draw", "fullscreen", "no-shadows"];
+    private static readonly string[] s_valued = ["frames", "seed", "data-dir", "content", "level", "window", "screenshot", "bench-frames", "check-image"];
 
     public static string Help => """
         Usage: quiver [options]
@@ -32,6 +32,8 @@ public static class CommandLine
           --fullscreen          fill the screen instead of opening a window
           --screenshot FILE     save the last frame drawn as an image before quitting
           --bench-frames N      draw N frames as fast as possible and print the frame times
+          --no-shadows          draw without shadows
+          --check-image FILE    only check that the image FILE shows a drawn scene (exit 1 if it is blank)
           -h, --help            print this help
 
         validate reads every file of the content folder (default: the content/ beside the program) and
@@ -114,6 +116,8 @@ public static class CommandLine
         Autoplay = values.ContainsKey("autoplay"),
         DebugDraw = values.ContainsKey("debug-draw"),
         Fullscreen = values.ContainsKey("fullscreen"),
+        NoShadows = values.ContainsKey("no-shadows"),
+        CheckImage = values.TryGetValue("check-image", out string? image) ? Path(image!, "--check-image") : null,
         Frames = Number(values, "frames", minimum: 0),
         Seed = Number(values, "seed", minimum: int.MinValue),
         BenchFrames = Number(values, "bench-frames", minimum: 1),
@@ -137,6 +141,7 @@ public static class CommandLine
                 : options.Fullscreen ? "--fullscreen"
                 : options.Screenshot is not null ? "--screenshot"
                 : options.BenchFrames is not null ? "--bench-frames"
+                : options.NoShadows ? "--no-shadows"
                 : null;
             if (windowOnly is not null)
             {

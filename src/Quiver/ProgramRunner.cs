@@ -26,6 +26,11 @@ public static class ProgramRunner
             return EXIT_USAGE;
         }
 
+        if (options.CheckImage is not null)
+        {
+            return WindowRun.CheckImage(options.CheckImage, output);
+        }
+
         return options.Command switch
         {
             ProgramCommand.Help => PrintHelp(output),
@@ -49,17 +54,16 @@ public static class ProgramRunner
             return EXIT_PROBLEMS;
         }
 
-        if (!options.Headless)
-        {
-            error.WriteLine("quiver: this build has no window backend yet; run it with --headless --frames N");
-            return EXIT_PROBLEMS;
-        }
-
         int seed = options.Seed ?? Environment.TickCount;
         output.WriteLine($"Seed {seed} (--seed {seed} repeats this run).");
         var log = new Log();
         try
         {
+            if (!options.Headless)
+            {
+                return WindowRun.Run(options, GameStartup.Prepare(options, contentRoot, seed, log), contentRoot, output, error);
+            }
+
             using var host = new HeadlessHost(GameStartup.Prepare(options, contentRoot, seed, log), output);
             host.Run(options.Frames ?? 0);
             output.WriteLine(host.Summary());

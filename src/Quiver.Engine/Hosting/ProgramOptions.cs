@@ -44,4 +44,10 @@ public sealed record ProgramOptions
 
     /// <summary>Draw this many frames as fast as possible and report the frame times (<c>--bench-frames N</c>).</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>Draw without shadows (<c>--no-shadows</c>), for slow machines and for comparing frame times.</summary>
+    public bool NoShadows { get; init; }
+
+    /// <summary>Only check that this PNG shows a drawn scene, not one colour (<c>--check-image FILE</c>); CI runs it on the window test's screenshot.</summary>
+    public string? CheckImage { get; init; }
 }

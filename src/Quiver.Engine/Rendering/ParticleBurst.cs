@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Engine.Audio;
 using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Scene;
@@ -41,6 +42,9 @@ public sealed partial class ParticleBurst : Behaviour
 
     [Authored]
     private bool _playOnEnable = true;
+
+    [Authored]
+    private SoundCue _sound = SoundCue.None;
 
     private readonly GameRandom _random = new(Interlocked.Increment(ref s_nextSeed));
     private Particle[] _particles = Array.Empty<Particle>();
@@ -97,6 +101,13 @@ public sealed partial class ParticleBurst : Behaviour
         set => _playOnEnable = value;
     }
 
+    /// <summary>Played with each burst (and when a trail starts).</summary>
+    public SoundCue Sound
+    {
+        get => _sound;
+        set => _sound = value;
+    }
+
     /// <summary>The live particles, oldest first is not promised.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _alive);
 
@@ -106,6 +117,11 @@ public sealed partial class ParticleBurst : Behaviour
     /// <summary>Starts the effect now: a burst throws its particles at once (added to any still alive); a trail starts emitting.</summary>
     public void Play()
     {
+        if (Scene is { } scene)
+        {
+            SoundQueue.For(scene).Play(_sound);
+        }
+
         if (_kind == ParticleKind.Trail)
         {
             _emitting = true;

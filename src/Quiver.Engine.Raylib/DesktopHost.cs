@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quiver.Engine.Audio;
+using Quiver.Engine.Input;
+using Quiver.Engine.Raylib.Audio;
+using Quiver.Engine.Raylib.Diagnostics;
+using Quiver.Engine.Raylib.Platform;
+using Quiver.Engine.Raylib.Rendering;
+using Quiver.Engine.Raylib.Ui;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quiver.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: runs a scene frame by frame, feeds it the window's input, draws it, plays its sounds.
+/// Esc pauses (the scene is not stepped while paused), F11 switches full screen. The program listens to
+/// <see cref="Command"/> for restart and next, and to <see cref="VisibilityChanged"/> for the app's shown and
+/// hidden state. Everything runs on the calling thread.
+/// </summary>
+public sealed partial class DesktopHost
+{
+    /// <summary>Fixed frame time of screenshot and benchmark runs, so their frame N is always the same moment.</summary>
+    private const float RECORDED_FRAME_SECONDS = 1f / 60f;
+
+    private readonly DesktopOptions _options;
+    private bool _paused;
+    private bool _shown = true;
+
+    public DesktopHost(DesktopOptions options) => _options = options;
+
+    /// <summary>The player pressed R (restart) or N (next). Raised on the main thread, between frames.</summary>
+    public event Action<Key>? Command;
+
+    /// <summary>The window was shown (true: focused and not minimised) or hidden (false). Raised on changes only.</summary>
+    public event Action<bool>? VisibilityChanged;
+
+    /// <summary>The TrueType font for text; the library's built-in font when null or missing.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>The last benchmark's figures; null until a benchmark run ends.</summary>
+    public FrameStats? LastBench { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs <paramref name="scene"/> until the window is closed, or for the frames the
+    /// options ask for. A screenshot is of the last frame drawn. Returns the process exit code: 0, or 1 when the
+    /// screenshot could not be written (with one line on standard error).
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No X display answers (<see cref="DisplayProbe"/>); the window library would kill the process.</exception>
+    public int Run(Scene.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!DisplayProbe.IsAvailable())
+        {
+            throw new InvalidOperationException("No X display answers, so no window can be opened.");
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        RL.SetExitKey(KeyboardKey.Null);
+        bool recorded = _options.BenchFrames > 0 || _options.ScreenshotPath is not null;
+        RL.SetTargetFPS(recorded ? 0 : _options.TargetFps);
+        if (_options.Fullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        try
+        {
+            using var renderer = new SceneRenderer(_options.Shadows);
+            using var text = new TextPainter(FontPath);
+            using var sounds = new SoundBank();
+            return Loop(scene, renderer, text, sounds, recorded);
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    private int Loop(Scene.Scene scene, SceneRenderer renderer, TextPainter text, SoundBank sounds, bool recorded)
+    {
+        var canvas = new CanvasPainter(text);
+        int lastFrame = Math.Max(_options.Frames, _options.BenchFrames);
+        int warmUp = _options.BenchFrames > 0 ? Math.Min(30, _options.BenchFrames / 10) : 0;
+        var stats = new FrameStats(_options.BenchFrames);
+        var clock = Stopwatch.StartNew();
+        int exitCode = 0;
+        for (int frame = 1; !RL.WindowShouldClose(); frame++)
+        {
+            HandleWindowKeys(scene.Input);
+            ReportVisibility();
+            int width = RL.GetScreenWidth();
+            int height = RL.GetScreenHeight();
+            scene.ScreenSize = new Vector2(width, height);
+            if (!_paused)
+            {
+                InputSource.Poll(scene.Input);
+                scene.Step(recorded ? RECORDED_FRAME_SECONDS : RL.GetFrameTime());
+            }
+
+            sounds.PlayQueued(SoundQueue.For(scene));
+
+            RL.BeginDrawing();
+            renderer.Draw(scene, width, height);
+            canvas.Draw(scene);
+            if (_paused)
+            {
+                PauseOverlay.Draw(text, width, height);
+            }
+
+            bool last = lastFrame > 0 && frame >= lastFrame;
+            if (last && _options.ScreenshotPath is { } path && !Screenshot.Capture(path))
+            {
+                exitCode = 1;
+            }
+
+            RL.EndDrawing();
+            double ms = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            if (_options.BenchFrames > 0 && frame > warmUp)
+            {
+                stats.Add(ms);
+            }
+
+            if (last)
+            {
+                break;
+            }
+        }
+
+        if (lastFrame == 0 && _options.ScreenshotPath is { } closing)
+        {
+            // Closed by the player: the context lives until CloseWindow, so draw the frame once more for the picture.
+            RL.BeginDrawing();
+            renderer.Draw(scene, RL.GetScreenWidth(), RL.GetScreenHeight());
+            canvas.Draw(scene);
+            exitCode = Screenshot.Capture(closing) ? exitCode : 1;
+            RL.EndDrawing();
+        }
+
+        if (_options.BenchFrames > 0)
+        {
+            LastBench = stats;
+            Console.WriteLine(stats.Report(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ShadowsAvailable));
+        }
+
+        return exitCode;
+    }
+
+    private void HandleWindowKeys(InputState input)
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.Escape))
+        {
+            _paused = !_paused;
+            if (_paused)
+            {
+                InputSource.ReleaseAll(input);
+            }
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.R))
+        {
+            _paused = false;
+            Command?.Invoke(Key.R);
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.N))
+        {
+            Command?.Invoke(Key.N);
+        }
+    }
+
+    private void ReportVisibility()
+    {
+        bool shown = RL.IsWindowFocused() && !RL.IsWindowMinimized() && !RL.IsWindowHidden();
+        if (shown == _shown)
+        {
+            return;
+        }
+
+        _shown = shown;
+        VisibilityChanged?.Invoke(shown);
+    }
+}

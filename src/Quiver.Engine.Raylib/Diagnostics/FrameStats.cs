@@ -1,0 +1,47 @@
+using System.Globalization;
+
+namespace Quiver.Engine.Raylib.Diagnostics;
+
+/// <summary>Frame times of a benchmark run, and the one line that reports them.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> _milliseconds;
+
+    public FrameStats(int expectedFrames = 0) => _milliseconds = new List<double>(Math.Max(0, expectedFrames));
+
+    public int Count => _milliseconds.Count;
+
+    public void Add(double milliseconds) => _milliseconds.Add(milliseconds);
+
+    /// <summary>Frames per second over the whole run (frames over total time); 0 with no frames.</summary>
+    public double FramesPerSecond
+    {
+        get
+        {
+            double total = _milliseconds.Sum();
+            return total > 0 ? _milliseconds.Count * 1000.0 / total : 0;
+        }
+    }
+
+    public double Median => Percentile(50);
+
+    public double Percentile99 => Percentile(99);
+
+    /// <summary>The nearest-rank percentile of the frame times, in milliseconds; 0 with no frames.</summary>
+    public double Percentile(double percent)
+    {
+        if (_milliseconds.Count == 0)
+        {
+            return 0;
+        }
+
+        double[] sorted = _milliseconds.ToArray();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    public string Report(int width, int height, bool shadows) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"{Count} frames at {width}x{height}, shadows {(shadows ? "on" : "off")}: {FramesPerSecond:F1} fps, median {Median:F2} ms, p99 {Percentile99:F2} ms");
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Quiver.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Quiver.Engine.Rendering.Camera;
+using RL = Raylib_cs.Raylib;
+
+namespace Quiver.Engine.Raylib.Rendering;
+
+/// <summary>The shadow map: one depth pass of the casters from the light, fitted around what the camera sees.</summary>
+internal sealed partial class SceneRenderer
+{
+    private const int SHADOW_SIZE = 1024;
+    private const int SHADOW_SLOT = 10;
+    private const int CULL_FRONT = 0;
+    private const int CULL_BACK = 1;
+
+    // Shadows are fitted to the nearer part of the view only; far away they would be too coarse to read anyway.
+    private const float SHADOW_DISTANCE = 40f;
+
+    private RenderTexture2D _shadowTarget;
+    private uint _shadowTexture;
+    private Shader _depth;
+    private Material _depthMaterial;
+    private float _shadowTexelWorld;
+
+    private bool TryCreateShadowMap()
+    {
+        if (Rlgl.GetVersion() < GlVersion.OpenGl33)
+        {
+            return false;
+        }
+
+        _depth = LoadInstancedShader(ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT);
+        if (!RL.IsShaderValid(_depth))
+        {
+            return false;
+        }
+
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            RL.UnloadShader(_depth);
+            return false;
+        }
+
+        _shadowTexture = Rlgl.LoadTextureDepth(SHADOW_SIZE, SHADOW_SIZE, false);
+        Rlgl.FramebufferAttach(framebuffer, _shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (_shadowTexture == 0 || !Rlgl.FramebufferComplete(framebuffer))
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            if (_shadowTexture != 0)
+            {
+                Rlgl.UnloadTexture(_shadowTexture);
+            }
+
+            RL.UnloadShader(_depth);
+            _shadowTexture = 0;
+            return false;
+        }
+
+        if (!Platform.GlNative.MakeShadowSampler(_shadowTexture))
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(_shadowTexture);
+            RL.UnloadShader(_depth);
+            _shadowTexture = 0;
+            return false;
+        }
+
+        var texture = new Texture2D { Id = _shadowTexture, Width = SHADOW_SIZE, Height = SHADOW_SIZE, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        _shadowTarget = new RenderTexture2D { Id = framebuffer, Texture = texture, Depth = texture };
+        _depthMaterial = RL.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        return true;
+    }
+
+    private void DisposeShadowMap()
+    {
+        if (!ShadowsAvailable)
+        {
+            return;
+        }
+
+        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+        Rlgl.UnloadTexture(_shadowTexture);
+        RL.UnloadShader(_depth);
+    }
+
+    /// <summary>Renders the casters' depth from the light; returns the light's view-projection (row-vector convention, render space).</summary>
+    private Matrix4x4 DrawShadowMap(Light light, Vector3 eye, Quaternion rotation, EngineCamera camera, float aspect)
+    {
+        (Vector3 center, float radius) = ShadowFit.Bounds(eye, rotation, camera.FieldOfView, aspect, camera.NearClip, Math.Min(camera.FarClip, SHADOW_DISTANCE));
+        Quaternion lightRotation = light.Transform.Rotation;
+        center = ShadowFit.SnapToTexels(center, lightRotation, radius, SHADOW_SIZE);
+        float depth = radius + 60f;
+        Vector3 lightEye = center - (light.Direction * depth);
+        Matrix4x4 view = RenderSpace.View(lightEye, lightRotation);
+        Matrix4x4 projection = RenderSpace.Orthographic(radius, radius, 0.5f, depth + radius + 10f);
+
+        RL.BeginTextureMode(_shadowTarget);
+        Rlgl.ClearScreenBuffers();
+        Begin3D(view, projection);
+        // Only the sides turned away from the light go into the map: lit faces then never shadow themselves,
+        // and the faces turned away are dark anyway.
+        Rlgl.SetCullFace(CULL_FRONT);
+        DrawBatches(_depthMaterial, castersOnly: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CULL_BACK);
+        RL.EndMode3D();
+        RL.EndTextureMode();
+        _shadowTexelWorld = 2f * radius / SHADOW_SIZE;
+        return view * projection;
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Quiver.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Quiver.Engine.Rendering.Camera;
+using EngineColor = Quiver.Engine.Maths.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Quiver.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a scene's mesh renderers lit by its main light, with a shadow map where the GL allows, then its lines,
+/// particles and debug shapes, from its main camera. Meshes are drawn instanced, one call per unit mesh and pass.
+/// Made after the window opens, used on the main thread only, disposed before the window closes.
+/// </summary>
+internal sealed partial class SceneRenderer : IDisposable
+{
+    private const float FOG_START = 45f;
+    private const float FOG_END = 140f;
+
+    private static readonly EngineColor s_defaultBackground = new(0.55f, 0.78f, 0.93f);
+
+    private readonly Mesh[] _meshes = new Mesh[4];
+    private readonly InstanceBatch[] _batches = { new(), new(), new(), new() };
+    private readonly RenderPoses _poses = new();
+    private Shader _lit;
+    private Material _litMaterial;
+    private int _locLightDirection;
+    private int _locLightColor;
+    private int _locAmbient;
+    private int _locViewPosition;
+    private int _locFogColor;
+    private int _locFogRange;
+    private int _locLightVP;
+    private int _locShadowMap;
+    private int _locShadowsOn;
+    private int _locShadowNormalOffset;
+    private bool _disposed;
+
+    public SceneRenderer(bool shadows)
+    {
+        _meshes[(int)UnitMesh.Box] = RL.GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)UnitMesh.Sphere] = RL.GenMeshSphere(0.5f, 12, 18);
+        _meshes[(int)UnitMesh.Cylinder] = RL.GenMeshCylinder(0.5f, 1f, 18);
+        _meshes[(int)UnitMesh.Plane] = RL.GenMeshPlane(1f, 1f, 1, 1);
+
+        _lit = LoadInstancedShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
+        _litMaterial = RL.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _locLightDirection = RL.GetShaderLocation(_lit, "lightDirection");
+        _locLightColor = RL.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = RL.GetShaderLocation(_lit, "ambientColor");
+        _locViewPosition = RL.GetShaderLocation(_lit, "viewPosition");
+        _locFogColor = RL.GetShaderLocation(_lit, "fogColor");
+        _locFogRange = RL.GetShaderLocation(_lit, "fogRange");
+        _locLightVP = RL.GetShaderLocation(_lit, "lightVP");
+        _locShadowMap = RL.GetShaderLocation(_lit, "shadowMap");
+        _locShadowsOn = RL.GetShaderLocation(_lit, "shadowsOn");
+        _locShadowNormalOffset = RL.GetShaderLocation(_lit, "shadowNormalOffset");
+
+        ShadowsAvailable = shadows && RL.IsShaderValid(_lit) && TryCreateShadowMap();
+        CreateEffects();
+    }
+
+    /// <summary>Shadows were asked for and the GL gave a depth target and the shaders compiled.</summary>
+    public bool ShadowsAvailable { get; }
+
+    /// <summary>Mesh instances drawn in the last frame (a capsule counts three).</summary>
+    public int LastInstanceCount { get; private set; }
+
+    /// <summary>
+    /// Draws <paramref name="scene"/> into the current target, which is <paramref name="width"/> by
+    /// <paramref name="height"/> pixels. Call between BeginDrawing and the canvas; clears the screen itself.
+    /// </summary>
+    public void Draw(Scene.Scene scene, int width, int height)
+    {
+        _poses.BeginFrame(scene);
+        EngineCamera? camera = EngineCamera.Main(scene);
+        Light? light = Light.Main(scene);
+        CollectInstances(scene);
+
+        if (camera is null)
+        {
+            RL.ClearBackground(NativeColor.From(s_defaultBackground));
+            return;
+        }
+
+        (Vector3 eye, Quaternion rotation) = _poses.WorldPose(camera.Transform);
+        float aspect = height > 0 ? width / (float)height : 1f;
+        bool shadows = ShadowsAvailable && light is not null && light.CastShadows;
+        Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+        if (shadows)
+        {
+            lightViewProjection = DrawShadowMap(light!, eye, rotation, camera, aspect);
+        }
+
+        RL.ClearBackground(NativeColor.From(camera.BackgroundColor));
+        Matrix4x4 view = RenderSpace.View(eye, rotation);
+        Matrix4x4 projection = RenderSpace.Perspective(camera.FieldOfView, aspect, Math.Max(0.01f, camera.NearClip), Math.Max(camera.NearClip + 0.1f, camera.FarClip));
+        Begin3D(view, projection);
+        SetLighting(light, eye, camera.BackgroundColor, shadows, lightViewProjection);
+        DrawBatches(_litMaterial, castersOnly: false);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(SHADOW_SLOT);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        DrawLines(scene, eye);
+        DrawParticles(scene, rotation);
+        DrawDebugShapes(scene);
+        RL.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        DisposeEffects();
+        DisposeShadowMap();
+        foreach (Mesh mesh in _meshes)
+        {
+            RL.UnloadMesh(mesh);
+        }
+
+        RL.UnloadShader(_lit);
+    }
+
+    /// <summary>Loads a shader whose model matrix comes per instance.</summary>
+    private static unsafe Shader LoadInstancedShader(string vertex, string fragment)
+    {
+        Shader shader = RL.LoadShaderFromMemory(vertex, fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
+    }
+
+    /// <summary>Sets the library's matrices for a 3D pass; <see cref="RL.EndMode3D"/> ends it.</summary>
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RenderSpace.ToNative(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RenderSpace.ToNative(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private void CollectInstances(Scene.Scene scene)
+    {
+        foreach (InstanceBatch batch in _batches)
+        {
+            batch.Clear();
+        }
+
+        IReadOnlyList<MeshRenderer> meshes = RenderList.For(scene).Meshes;
+        var state = (Batches: _batches, Caster: false, Receiver: false, Color: default(EngineColor));
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            MeshRenderer mesh = meshes[i];
+            state.Caster = mesh.CastShadows;
+            state.Receiver = mesh.ReceiveShadows;
+            state.Color = mesh.Color;
+            ShapeInstances.Build(mesh, _poses.WorldMatrix(mesh.Transform), ref state, AddInstance);
+        }
+
+        int total = 0;
+        foreach (InstanceBatch batch in _batches)
+        {
+            total += batch.CasterCount + batch.OtherCount;
+        }
+
+        LastInstanceCount = total;
+    }
+
+    private static void AddInstance(ref (InstanceBatch[] Batches, bool Caster, bool Receiver, EngineColor Color) state, UnitMesh mesh, Matrix4x4 shapeToWorld) =>
+        state.Batches[(int)mesh].Add(shapeToWorld, state.Color, state.Caster, state.Receiver);
+
+    private unsafe void DrawBatches(Material material, bool castersOnly)
+    {
+        for (int i = 0; i < _batches.Length; i++)
+        {
+            InstanceBatch batch = _batches[i];
+            if (batch.CasterCount > 0)
+            {
+                fixed (Matrix4x4* m = batch.Casters)
+                {
+                    RL.DrawMeshInstanced(_meshes[i], material, m, batch.CasterCount);
+                }
+            }
+
+            if (!castersOnly && batch.OtherCount > 0)
+            {
+                fixed (Matrix4x4* m = batch.Others)
+                {
+                    RL.DrawMeshInstanced(_meshes[i], material, m, batch.OtherCount);
+                }
+            }
+        }
+    }
+
+    private void SetLighting(Light? light, Vector3 eye, EngineColor background, bool shadows, Matrix4x4 lightViewProjection)
+    {
+        Vector3 direction = light is null ? Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)) : light.Direction;
+        EngineColor color = light?.Color ?? EngineColor.White;
+        float intensity = light?.Intensity ?? 1f;
+        EngineColor ambient = light?.AmbientColor ?? new EngineColor(0.6f, 0.65f, 0.75f);
+        float ambientIntensity = light?.AmbientIntensity ?? 0.5f;
+
+        RL.SetShaderValue(_lit, _locLightDirection, RenderSpace.ToRender(direction), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _locLightColor, new Vector3(color.R, color.G, color.B) * intensity, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _locAmbient, new Vector3(ambient.R, ambient.G, ambient.B) * ambientIntensity, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _locViewPosition, RenderSpace.ToRender(eye), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _locFogColor, new Vector3(background.R, background.G, background.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _locFogRange, new Vector2(FOG_START, FOG_END), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(_lit, _locShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        if (shadows)
+        {
+            RL.SetShaderValueMatrix(_lit, _locLightVP, RenderSpace.ToNative(lightViewProjection));
+            RL.SetShaderValue(_lit, _locShadowNormalOffset, 1.5f * _shadowTexelWorld, ShaderUniformDataType.Float);
+            Rlgl.ActiveTextureSlot(SHADOW_SLOT);
+            Rlgl.EnableTexture(_shadowTexture);
+            RL.SetShaderValue(_lit, _locShadowMap, SHADOW_SLOT, ShaderUniformDataType.Int);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+}

@@ -1,0 +1,102 @@
+namespace Quiver.Engine.Raylib.Rendering;
+
+/// <summary>GLSL 330 programs of the 3D renderer.</summary>
+internal static class ShaderSources
+{
+    // Each instance matrix carries its colour in the spare bottom row (arriving as the .w of the first three
+    // columns) and its receive-shadow flag in the last element; they are cleared before the matrix is used.
+    public const string LIT_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 fragColor;
+        out vec4 fragLightSpace;
+        out float fragReceive;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragColor = vec3(model[0].w, model[1].w, model[2].w);
+            fragReceive = model[3].w > 1.5 ? 0.0 : 1.0;
+            model[0].w = 0.0; model[1].w = 0.0; model[2].w = 0.0; model[3].w = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            // Rotation and (non-uniform) scale only: the inverse-transpose is the matrix over the squared scales.
+            mat3 basis = mat3(model);
+            vec3 inverseScale2 = vec3(1.0 / dot(basis[0], basis[0]), 1.0 / dot(basis[1], basis[1]), 1.0 / dot(basis[2], basis[2]));
+            fragNormal = basis * (vertexNormal * inverseScale2);
+            fragPosition = world.xyz;
+            // Looking the shadow up a little off the surface keeps grazing walls free of acne.
+            fragLightSpace = lightVP * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LIT_FRAGMENT = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec3 fragColor;
+        in vec4 fragLightSpace;
+        in float fragReceive;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform sampler2DShadow shadowMap;
+        uniform int shadowsOn;
+        out vec4 finalColor;
+
+        float lit(float facing)
+        {
+            if (shadowsOn == 0 || fragReceive < 0.5 || facing <= 0.0) return 1.0;
+            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
+            float bias = max(0.0015 * (1.0 - facing), 0.0004);
+            // Each lookup compares and blends four texels; two of them half a texel apart soften the edge further.
+            vec2 texel = 0.5 / vec2(textureSize(shadowMap, 0));
+            return 0.5 * (texture(shadowMap, vec3(p.xy + texel, p.z - bias)) + texture(shadowMap, vec3(p.xy - texel, p.z - bias)));
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float facing = dot(n, -lightDirection);
+            float direct = max(facing, 0.0) * lit(facing);
+            // Sky from above, a little less from below, so shaded sides keep their colour.
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 color = fragColor * (ambient + lightColor * direct);
+            float distance = length(viewPosition - fragPosition);
+            float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), 1.0);
+        }
+        """;
+
+    public const string DEPTH_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            model[0].w = 0.0; model[1].w = 0.0; model[2].w = 0.0; model[3].w = 1.0;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DEPTH_FRAGMENT = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}

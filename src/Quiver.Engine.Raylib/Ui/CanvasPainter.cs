@@ -1,0 +1,121 @@
+using System.Numerics;
+using Quiver.Engine.UI;
+using Quiver.Engine.Raylib.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quiver.Engine.Raylib.Ui;
+
+/// <summary>
+/// Draws the scene's canvases over the 3D view: the draw items the widgets list, in order, in window pixels
+/// (the canvases have already scaled their reference resolution to the window).
+/// </summary>
+internal sealed class CanvasPainter
+{
+    private readonly List<UIDrawItem> _items = new();
+    private readonly TextPainter _text;
+
+    public CanvasPainter(TextPainter text) => _text = text;
+
+    /// <summary>Called once per drawn frame after the 3D view, inside BeginDrawing.</summary>
+    public void Draw(Scene.Scene scene)
+    {
+        _items.Clear();
+        UIDrawList.Collect(scene, _items);
+        foreach (UIDrawItem item in _items)
+        {
+            bool clipped = item.Clip != item.Rect;
+            if (clipped)
+            {
+                if (item.Clip.Width < 0.5f || item.Clip.Height < 0.5f)
+                {
+                    continue;
+                }
+
+                RL.BeginScissorMode((int)MathF.Floor(item.Clip.X), (int)MathF.Floor(item.Clip.Y), (int)MathF.Ceiling(item.Clip.Width), (int)MathF.Ceiling(item.Clip.Height));
+            }
+
+            DrawItem(item);
+            if (clipped)
+            {
+                RL.EndScissorMode();
+            }
+        }
+    }
+
+    private void DrawItem(in UIDrawItem item)
+    {
+        Raylib_cs.Color color = NativeColor.From(item.Color);
+        ScreenRect r = item.Rect;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        switch (item.Primitive)
+        {
+            case DrawPrimitive.Rect:
+                RL.DrawRectangleRec(rect, color);
+                break;
+            case DrawPrimitive.RoundedRect:
+            {
+                float shorter = Math.Min(r.Width, r.Height);
+                float roundness = shorter > 0f ? Math.Clamp(2f * item.Radius / shorter, 0f, 1f) : 0f;
+                RL.DrawRectangleRounded(rect, roundness, Segments(item.Radius), color);
+                break;
+            }
+
+            case DrawPrimitive.Circle:
+                if (MathF.Abs(r.Width - r.Height) < 0.5f)
+                {
+                    RL.DrawCircleV(r.Center, r.Width / 2f, color);
+                }
+                else
+                {
+                    RL.DrawEllipse((int)MathF.Round(r.Center.X), (int)MathF.Round(r.Center.Y), r.Width / 2f, r.Height / 2f, color);
+                }
+
+                break;
+            case DrawPrimitive.Ring:
+            {
+                float outer = Math.Min(r.Width, r.Height) / 2f;
+                float inner = Math.Max(0f, outer - Math.Max(1f, item.Radius));
+                RL.DrawRing(r.Center, inner, outer, 0f, 360f, Segments(outer), color);
+                break;
+            }
+
+            case DrawPrimitive.Text:
+                DrawText(item, color);
+                break;
+        }
+    }
+
+    private void DrawText(in UIDrawItem item, Raylib_cs.Color color)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f)
+        {
+            return;
+        }
+
+        string[] lines = item.Text.Split('\n');
+        float size = item.FontSize;
+        float total = lines.Length * size;
+        ScreenRect r = item.Rect;
+        float y = item.VerticalAlignment switch
+        {
+            VerticalAlignment.Top => r.Y,
+            VerticalAlignment.Bottom => r.Y + r.Height - total,
+            _ => r.Y + ((r.Height - total) / 2f),
+        };
+        foreach (string line in lines)
+        {
+            Vector2 m = _text.Measure(line, size);
+            float x = item.HorizontalAlignment switch
+            {
+                HorizontalAlignment.Left => r.X,
+                HorizontalAlignment.Right => r.X + r.Width - m.X,
+                _ => r.X + ((r.Width - m.X) / 2f),
+            };
+            _text.DrawLine(line, new Vector2(x, y), size, color);
+            y += size;
+        }
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 8, 48);
+}

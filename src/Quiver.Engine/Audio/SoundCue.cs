@@ -1,0 +1,13 @@
+namespace Quiver.Engine.Audio;
+
+/// <summary>The short sound effects the host can play.</summary>
+public enum SoundCue
+{
+    None,
+    BowRelease,
+    Hit,
+    Coin,
+    Chest,
+    Win,
+    Lose,
+}

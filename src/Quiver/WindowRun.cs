@@ -1,0 +1,73 @@
+using Quiver.Engine.Diagnostics;
+using Quiver.Engine.Hosting;
+using Quiver.Engine.Raylib;
+using Quiver.Engine.Raylib.Diagnostics;
+using Quiver.Engine.Raylib.Platform;
+using Quiver.Services.Sdk;
+
+namespace Quiver.Program;
+
+/// <summary>The game in the desktop window, and the image check CI runs on the window's screenshot.</summary>
+internal static class WindowRun
+{
+    public const string FONT_PATH = "fonts/DejaVuSans-Bold.ttf";
+
+    /// <summary>
+    /// Builds the scene from content and plays it in a window until it is closed (or for the frames asked for).
+    /// With no display it says so in one line and returns 1 before anything is built. A content folder with no
+    /// main scene shows the demo arena instead, so the window always has something to show.
+    /// </summary>
+    /// <exception cref="Engine.Content.ContentException">The content has problems; the caller reports them.</exception>
+    public static int Run(ProgramOptions options, SceneStartup startup, string contentRoot, TextWriter output, TextWriter error)
+    {
+        if (!DisplayProbe.IsAvailable())
+        {
+            error.WriteLine("quiver: no display found (DISPLAY is unset or does not answer); run with --headless --frames N to play without a window");
+            return ProgramRunner.EXIT_PROBLEMS;
+        }
+
+        void Print(LogEntry entry) => output.WriteLine(entry.ToString());
+        startup.Log.Written += Print;
+        try
+        {
+            using Engine.Scene.Scene scene = startup.Start();
+            if (startup.MainScene is null)
+            {
+                DemoScene.Build(scene);
+            }
+
+            scene.DebugDraw.Enabled = options.DebugDraw;
+            var host = new DesktopHost(ToDesktop(options)) { FontPath = Path.Combine(contentRoot, FONT_PATH) };
+            host.VisibilityChanged += AppEventsSdk.ReportActive;
+            return host.Run(scene);
+        }
+        finally
+        {
+            startup.Log.Written -= Print;
+        }
+    }
+
+    /// <summary>Prints what the image shows; 0 for a drawn scene, 1 for a blank or unreadable image.</summary>
+    public static int CheckImage(string path, TextWriter output)
+    {
+        bool drawn = ImageCheck.LooksDrawn(path, out string summary);
+        output.WriteLine(summary);
+        return drawn ? ProgramRunner.EXIT_OK : ProgramRunner.EXIT_PROBLEMS;
+    }
+
+    /// <summary>The window's share of the command line.</summary>
+    public static DesktopOptions ToDesktop(ProgramOptions options)
+    {
+        WindowSize size = options.Window ?? WindowSize.Default;
+        return new DesktopOptions
+        {
+            Width = size.Width,
+            Height = size.Height,
+            Fullscreen = options.Fullscreen,
+            Shadows = !options.NoShadows,
+            ScreenshotPath = options.Screenshot,
+            Frames = options.Frames ?? 0,
+            BenchFrames = options.BenchFrames ?? 0,
+        };
+    }
+}

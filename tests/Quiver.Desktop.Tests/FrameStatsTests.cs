@@ -1,0 +1,24 @@
+using Quiver.Engine.Raylib.Diagnostics;
+
+namespace Quiver.Desktop.Tests;
+
+public class FrameStatsTests
+{
+    [Fact]
+    public void Reports_rate_median_and_nearest_rank_99th_percentile()
+    {
+        var stats = new FrameStats();
+        Assert.Equal((0d, 0d), (stats.FramesPerSecond, stats.Percentile99));
+
+        for (int i = 1; i <= 99; i++)
+        {
+            stats.Add(i == 99 ? 100 : 5);
+        }
+
+        stats.Add(50);
+        Assert.Equal(5, stats.Median);
+        Assert.Equal(50, stats.Percentile99);
+        Assert.Equal(100 * 1000.0 / ((98 * 5) + 150), stats.FramesPerSecond, 6);
+        Assert.Contains("median 5.00 ms, p99 50.00 ms", stats.Report(540, 960, true), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,31 @@
+using Quiver.Engine.Hosting;
+using Quiver.Engine.Raylib;
+using Quiver.Program;
+
+namespace Quiver.Desktop.Tests;
+
+public class WindowRunTests
+{
+    [Fact]
+    public void The_command_line_gives_the_window_its_options()
+    {
+        DesktopOptions options = WindowRun.ToDesktop(CommandLine.Parse(["--window", "1080x1920", "--no-shadows", "--screenshot", "out/a.png", "--frames", "300", "--bench-frames", "900"]));
+        Assert.Equal((1080, 1920, false, false, 300, 900), (options.Width, options.Height, options.Fullscreen, options.Shadows, options.Frames, options.BenchFrames));
+        Assert.EndsWith("a.png", options.ScreenshotPath, StringComparison.Ordinal);
+
+        DesktopOptions plain = WindowRun.ToDesktop(CommandLine.Parse(["--fullscreen"]));
+        Assert.Equal((540, 960, true, true, 0), (plain.Width, plain.Height, plain.Fullscreen, plain.Shadows, plain.Frames));
+    }
+
+    [Fact]
+    public void Window_only_switches_are_refused_headless_and_the_image_check_needs_a_file()
+    {
+        Assert.Equal("--no-shadows needs a window; leave out --headless", Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--headless", "--frames", "1", "--no-shadows"])).Message);
+        Assert.Equal("--check-image needs a value", Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--check-image"])).Message);
+
+        var output = new StringWriter();
+        int code = ProgramRunner.Run(["--check-image", "no/such/shot.png"], output, TextWriter.Null);
+        Assert.Equal(ProgramRunner.EXIT_PROBLEMS, code);
+        Assert.EndsWith("no such file", output.ToString().Trim(), StringComparison.Ordinal);
+    }
+}
