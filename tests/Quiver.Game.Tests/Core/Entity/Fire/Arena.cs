@@ -1,9 +1,16 @@
 using System.Numerics;
 using Quiver.Core.Entity;
+using Quiver.Core.Entity.Animation;
 using Quiver.Core.Entity.Fire;
 using Quiver.Core.Entity.Fire.Base;
+using Quiver.Core.Entity.Health;
+using Quiver.Core.Entity.Transfer.Player;
+using Quiver.Engine.Animation;
+using Quiver.Engine.Input;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scene;
+using Quiver.Engine.UI;
+using Quiver.UI;
 
 namespace Quiver.Game.Tests.Core.Entity.Fire;
 
@@ -111,6 +118,67 @@ internal sealed class Arena : IDisposable
             .Set("_trailFX", trail).Set("_hitFX", hit);
         author?.Invoke(arrow);
         return arrow;
+    }
+
+    /// <summary>The screen manager on a canvas, made on first need: the stick and the ammo counter live under it.</summary>
+    public UIController Screens()
+    {
+        if (UIController.Instance is { } existing && existing.IsAlive() && ReferenceEquals(existing.Scene, Scene))
+        {
+            return existing;
+        }
+
+        SceneObject ui = Scene.CreateObject("UI", active: false);
+        ui.AddComponent<Canvas>();
+        UIController screens = ui.AddComponent<UIController>();
+        ui.SetActive(true);
+        return screens;
+    }
+
+    /// <summary>
+    /// The player's character at the origin, the way its prefab is built: a mover, stick-driven movement, health,
+    /// an animator with the three one-shot states and the animation controller, the controller, and a bow with
+    /// the arrow template (set up further by <paramref name="authorBow"/>). The stick is steered from the keyboard.
+    /// </summary>
+    public PlayerController AddPlayer(Action<Bow>? authorBow = null, Action<PlayerController>? author = null, float health = 100f)
+    {
+        Screens();
+        var stick = new SceneObject("Stick");
+        stick.AddComponent<RectLayout>().Size = new Vector2(1080f, 1920f);
+        stick.AddComponent<Image>();
+        stick.AddComponent<Joystick>();
+
+        SceneObject character = Scene.CreateObject("Player", Level.Transform, active: false);
+        character.Layer = PLAYER_LAYER;
+        CharacterMover mover = character.AddComponent<CharacterMover>();
+        mover.Radius = 0.3f;
+        mover.Height = 2f;
+        mover.Center = new Vector3(0f, 1f, 0f);
+        character.AddComponent<PlayerTransferController>().Set("_joystickPrefab", stick.GetComponent<Joystick>());
+        character.AddComponent<HealthController>().Set("_health", health);
+        Animator animator = character.AddComponent<Animator>();
+        foreach (string state in new[] { "Kick", "Wound", "Shoot" })
+        {
+            animator.DeclareState(new AnimatorState(state, 0.3f));
+        }
+
+        character.AddComponent<AnimationController>();
+        Bow bow = AddBow(b =>
+        {
+            b.Set("_ammoPrefab", ArrowTemplate());
+            authorBow?.Invoke(b);
+        }, character: character);
+        PlayerController player = character.AddComponent<PlayerController>().Set("_weapon", bow);
+        author?.Invoke(player);
+        character.SetActive(true);
+        return player;
+    }
+
+    /// <summary>Holds the stick forward (+z) from the keyboard, or lets it go.</summary>
+    public void Steer(bool forward)
+    {
+        Scene.Input.BeginFrame();
+        Scene.Input.SetKey(Key.W, forward);
     }
 
     /// <summary>Every projectile alive in the scene, at any depth.</summary>

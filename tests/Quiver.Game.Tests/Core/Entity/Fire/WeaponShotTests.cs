@@ -6,6 +6,8 @@ using Quiver.Engine.Maths;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scene;
+using Quiver.Engine.UI;
+using Quiver.UI.Views;
 
 namespace Quiver.Game.Tests.Core.Entity.Fire;
 
@@ -272,5 +274,82 @@ public class WeaponShotTests
         Ammo arrow = Assert.Single(arena.Projectiles());
         Assert.Null(arrow.Transform.Parent);
         Assert.Equal(bow.Transform.Position, arrow.Transform.Position);
+    }
+
+    /// <summary>The ammo counter's template: a canvas group, the view and its label.</summary>
+    private static WeaponView CounterTemplate()
+    {
+        var obj = new SceneObject("AmmoCounter");
+        obj.AddComponent<CanvasGroup>();
+        var label = new SceneObject("Label");
+        label.Transform.SetParent(obj.Transform, keepWorldPose: false);
+        TextLabel text = label.AddComponent<TextLabel>();
+        return obj.AddComponent<WeaponView>().Set("_ammo", text);
+    }
+
+    private static string? CounterText(WeaponView view) => view.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text;
+
+    [Fact]
+    public void Finite_ammunition_gets_a_counter_under_the_screens_that_follows_every_change()
+    {
+        using var arena = new Arena();
+        Quiver.UI.UIController screens = arena.Screens();
+        (Bow bow, _) = Armed(arena, b => b.Set("_isInfiniteAmmo", false).Set("_ammo", 1f).Set("_viewPrefab", CounterTemplate()));
+        WeaponView view = bow.Get<WeaponView>("_view");
+        Assert.Same(screens.Transform, view.Transform.Parent);
+        Assert.Equal("1", CounterText(view));
+
+        bow.Shoot();
+        Assert.Equal("0", CounterText(view));
+        bow.AddAmmo(-3);
+        Assert.Equal("3", CounterText(view));
+
+        bow.Stop();
+        Assert.False(view.SceneObject.ActiveSelf);
+
+        bow.SceneObject.Destroy();
+        arena.Steps();
+        Assert.False(view.SceneObject.IsAlive());
+    }
+
+    [Fact]
+    public void Infinite_ammunition_gets_no_counter()
+    {
+        using var arena = new Arena();
+        arena.Screens();
+        Bow bow = arena.AddBow(b => b.Set("_viewPrefab", CounterTemplate()));
+
+        Assert.Null(bow.Get<WeaponView?>("_view"));
+        Assert.Null(arena.Scene.FindComponent<WeaponView>());
+    }
+
+    /// <summary>Counts how often its object is switched on: an effect restarts each time.</summary>
+    private sealed class EnableCounter : Behaviour
+    {
+        public int Count { get; private set; }
+
+        protected override void OnEnabled() => Count++;
+    }
+
+    [Fact]
+    public void The_shot_effect_is_hidden_until_the_first_shot_and_restarts_at_each()
+    {
+        using var arena = new Arena();
+        EnableCounter? counter = null;
+        (Bow bow, _) = Armed(arena, b =>
+        {
+            SceneObject effect = arena.Scene.CreateObject("Effect", b.Transform, active: false);
+            counter = effect.AddComponent<EnableCounter>();
+            effect.SetActive(true);
+            b.Set("_effect", effect);
+        });
+        Assert.False(counter!.SceneObject.ActiveSelf);
+        int before = counter.Count;
+
+        bow.Shoot();
+        bow.Shoot();
+
+        Assert.True(counter.SceneObject.ActiveSelf);
+        Assert.Equal(before + 2, counter.Count);
     }
 }
