@@ -6,6 +6,8 @@ using Quiver.Core.Entity.Fire.Base;
 using Quiver.Core.Entity.Health;
 using Quiver.Core.Entity.Transfer.Player;
 using Quiver.Engine.Animation;
+using Quiver.Engine.Content;
+using Quiver.Engine.Hosting;
 using Quiver.Engine.Input;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scene;
@@ -21,12 +23,15 @@ namespace Quiver.Game.Tests.Core.Entity.Fire;
 /// </summary>
 internal sealed class Arena : IDisposable
 {
+    // The layers of the shipped layer table (content/configs/physics-layers.json), which the arena uses.
+    public const int FLOOR_LAYER = 1;
+    public const int WALL_LAYER = 2;
     public const int PLAYER_LAYER = 3;
+    public const int ENEMY_LAYER = 4;
     public const int PROJECTILE_LAYER = 5;
-    public const int ENEMY_LAYER = 8;
-    public const int WALL_LAYER = 9;
-    public const int FLOOR_LAYER = 10;
-    public const int HIDE_LAYER = 11;
+    public const int HIDE_LAYER = 7;
+
+    /// <summary>A layer the table does not name: it touches everything.</summary>
     public const int OTHER_LAYER = 12;
 
     /// <summary>One physics step of game time; a frame of this length runs exactly one.</summary>
@@ -37,11 +42,12 @@ internal sealed class Arena : IDisposable
     public Arena()
     {
         Scene = new Scene();
-
-        // A character's own projectiles never hit it, as the shipped layer table says.
-        Scene.Physics.Layers.SetCollides(PLAYER_LAYER, PROJECTILE_LAYER, false);
+        Scene.Physics.Layers.CopyFrom(Content.LoadFile<LayerCollisionMatrix>(SceneStartup.PHYSICS_LAYERS_PATH));
         Level = Scene.CreateObject("Level");
     }
+
+    /// <summary>The shipped content folder, copied beside the tests.</summary>
+    public static ContentLoader Content { get; } = new(Path.Combine(AppContext.BaseDirectory, "content"), GameContentTypes.Create());
 
     public Scene Scene { get; }
 
