@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         {
             float radius = mover.CapsuleRadius;
             float half = mover.CapsuleHalfLength;
-            center = Depenetrate(mover, center, radius, half);
+            center = Depenetrate(center, radius, half);
             center = SlideHorizontally(center, new Vector3(displacement.X, 0f, displacement.Z), radius, half, out hitSides);
             center = MoveVertically(center, displacement.Y, radius, half, mover.IsGrounded, out grounded);
             return center;
@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes the capsule out of whatever it overlaps (a wall that moved onto it, a spawn inside something).</summary>
-    private Vector3 Depenetrate(CharacterMover mover, Vector3 center, float radius, float half)
+    private Vector3 Depenetrate(Vector3 center, float radius, float half)
     {
         var capsule = Jitter2.Collision.SupportPrimitives.CreateCapsule(radius, half);
         for (int iteration = 0; iteration < DEPENETRATION_ITERATIONS; iteration++)
@@ -158,7 +158,6 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _ = mover;
         return center;
     }
 

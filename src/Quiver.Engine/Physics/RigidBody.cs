@@ -12,6 +12,7 @@ namespace Quiver.Engine.Physics;
 /// its transform from code places it there at the next step. A frozen body ("all position and rotation axes
 /// frozen") follows its transform instead and pushes free bodies without being pushed. The body's origin is
 /// its object's position, which is also its centre of mass: keep the colliders of a free body centred on it.
+/// Colliders on objects below it are fixed where they were, relative to the body, when they joined it.
 /// </summary>
 public sealed class RigidBody : Behaviour
 {

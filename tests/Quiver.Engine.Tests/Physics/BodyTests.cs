@@ -122,6 +122,23 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_whose_collider_turns_trigger_keeps_flying_and_reports_what_it_passes()
+    {
+        using var scene = new SceneWorld();
+        scene.Physics.Gravity = Vector3.Zero;
+        CharacterMover character = PhysicsFixture.Mover(scene, new Vector3(3f, 0f, 0f));
+        PhysicsProbe seen = character.SceneObject.AddComponent<PhysicsProbe>();
+        RigidBody arrow = PhysicsFixture.Ball(scene, new Vector3(0f, 1f, 0f), radius: 0.05f, name: "arrow");
+        arrow.GetComponent<SphereCollider>()!.IsTrigger = true;
+        arrow.Velocity = new Vector3(10f, 0f, 0f);
+        scene.Steps(60);
+
+        Assert.Equal(12f, arrow.Transform.Position.X, 1);
+        Assert.Equal("enter:arrow", string.Join(':', seen.Journal[0].Split(':').Skip(1)));
+        Assert.EndsWith("leave:arrow", seen.Journal[^1]);
+    }
+
+    [Fact]
     public void A_landing_reports_one_contact_to_each_side_with_the_impulse_pushing_it()
     {
         using var scene = new SceneWorld();
