@@ -43,6 +43,22 @@ public class ProgramRunTests
     }
 
     [Fact]
+    public void A_damaged_preferences_file_found_before_the_first_frame_is_reported_on_the_output()
+    {
+        using var folder = new TempFolder();
+        string content = Write(folder, ("scenes/main.json", MAIN_SCENE));
+        string data = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ torn");
+        var output = new StringWriter();
+
+        int code = ProgramRunner.Run(["--headless", "--frames", "1", "--content", content, "--data-dir", data], output, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        Assert.Contains(output.ToString().Split(Environment.NewLine), line => line.StartsWith($"ERROR: Preferences file {Path.Combine(data, "preferences.json")} is damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Broken_content_stops_the_start_with_its_problem_lines_and_exit_code_1()
     {
         using var folder = new TempFolder();
