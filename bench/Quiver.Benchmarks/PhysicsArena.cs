@@ -29,7 +29,7 @@ internal static class PhysicsArena
     }
 
     /// <summary>A character: its mover, a weapon's detection box, and nine ragdoll parts held frozen as triggers, the way a living character carries them.</summary>
-    public static List<RigidBody> Character(SceneWorld scene, Vector3 feet, int layer, bool alive)
+    public static CharacterMover Character(SceneWorld scene, Vector3 feet, int layer)
     {
         SceneObject root = scene.CreateObject("character");
         root.Layer = layer;
@@ -37,13 +37,9 @@ internal static class PhysicsArena
         var mover = root.AddComponent<CharacterMover>();
         mover.Radius = 0.35f;
         mover.Height = 1.8f;
-        if (!alive)
-        {
-            mover.Enabled = false;
-        }
-
         Box(scene, "weapon", feet + new Vector3(0f, 1f, 0f), new Vector3(12f, 2f, 12f), Layers.TRIGGER, trigger: true, parent: root.Transform);
-        return Ragdoll(scene, root.Transform, feet, frozen: alive);
+        Ragdoll(scene, root.Transform, feet, frozen: true);
+        return mover;
     }
 
     public static List<RigidBody> Ragdoll(SceneWorld scene, Transform parent, Vector3 feet, bool frozen)

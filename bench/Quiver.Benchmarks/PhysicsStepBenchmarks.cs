@@ -22,10 +22,12 @@ public class PhysicsStepBenchmarks
 
     private SceneWorld _level = null!;
     private readonly List<RigidBody> _arrows = new();
+    private readonly List<CharacterMover> _walkers = new();
+    private long _walkStep;
     private SceneWorld? _fall;
     private List<List<RigidBody>> _ragdolls = new();
 
-    [GlobalSetup(Target = nameof(LevelStep))]
+    [GlobalSetup(Targets = new[] { nameof(LevelStep), nameof(LevelStepWithWalkingCharacters) })]
     public void SetUpLevel()
     {
         _level = PhysicsArena.Create();
@@ -45,7 +47,7 @@ public class PhysicsStepBenchmarks
         PhysicsArena.Box(_level, "finish", new Vector3(0f, 1f, -10f), new Vector3(2f, 2f, 2f), Layers.TRIGGER, trigger: true);
         for (int i = 0; i < 8; i++)
         {
-            PhysicsArena.Character(_level, new Vector3(-9f + (i * 2.5f), 0.02f, 0f), i == 0 ? Layers.PLAYER : Layers.ENEMY, alive: true);
+            _walkers.Add(PhysicsArena.Character(_level, new Vector3(-9f + (i * 2.5f), 0.02f, 0f), i == 0 ? Layers.PLAYER : Layers.ENEMY));
         }
 
         for (int i = 0; i < 10; i++)
@@ -71,6 +73,20 @@ public class PhysicsStepBenchmarks
                 arrow.Velocity = new Vector3(60f, 0f, 0f);
             }
         }
+    }
+
+    /// <summary>The same step with every character walking a small circle through the mover, as a frame of play does.</summary>
+    [Benchmark]
+    public void LevelStepWithWalkingCharacters()
+    {
+        float angle = (_walkStep++ % 100) * MathF.Tau / 100f;
+        var move = new Vector3(MathF.Cos(angle), -1f, MathF.Sin(angle)) * (5f * GameTime.FIXED_DELTA_TIME);
+        foreach (CharacterMover walker in _walkers)
+        {
+            walker.Move(move);
+        }
+
+        LevelStep();
     }
 
     [IterationSetup(Targets = new[] { nameof(TenRagdollsFalling), nameof(TenRagdollsFallingToRest) })]
