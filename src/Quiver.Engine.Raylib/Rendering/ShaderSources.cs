@@ -59,9 +59,8 @@ internal static class ShaderSources
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
             float bias = max(0.0015 * (1.0 - facing), 0.0004);
-            // Each lookup compares and blends four texels; two of them half a texel apart soften the edge further.
-            vec2 texel = 0.5 / vec2(textureSize(shadowMap, 0));
-            return 0.5 * (texture(shadowMap, vec3(p.xy + texel, p.z - bias)) + texture(shadowMap, vec3(p.xy - texel, p.z - bias)));
+            // One lookup compares and blends the four nearest texels: soft enough edges for one fetch.
+            return texture(shadowMap, vec3(p.xy, p.z - bias));
         }
 
         void main()
