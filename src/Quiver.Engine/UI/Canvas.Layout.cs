@@ -19,9 +19,14 @@ public partial class Canvas
     {
         Placement = Place(Scene?.ScreenSize ?? _referenceResolution);
         _nodes.Clear();
+
+        // A group on the canvas's own object covers all of it (a health bar hidden as a whole).
+        CanvasGroup? own = GetComponent<CanvasGroup>();
+        float alpha = own is null ? 1f : Math.Clamp(own.Alpha, 0f, 1f);
+        bool raycasts = own is null || own.BlocksRaycasts;
         foreach (Transform child in Transform.Children)
         {
-            Visit(child, Placement.Extent, Placement.Pivot, 1f, raycasts: true);
+            Visit(child, Placement.Extent, Placement.Pivot, alpha, raycasts);
         }
     }
 
@@ -41,8 +46,10 @@ public partial class Canvas
 
     private void Visit(Transform t, Vector2 parentSize, Vector2 parentPivot, float alpha, bool raycasts)
     {
+        // Walking down from the canvas, an object's own flag is its activity; reading it rather than the
+        // hierarchy flag lets the canvas lay out from its creation step, before its children are activated.
         SceneObject obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy || obj.GetComponent<Canvas>() is not null)
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.GetComponent<Canvas>() is not null)
         {
             return;
         }

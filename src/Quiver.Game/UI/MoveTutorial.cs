@@ -6,8 +6,6 @@ using Quiver.Engine.Scene;
 using Quiver.Engine.Tweening;
 using Quiver.Engine.UI;
 
-// Authored fields are written by the content loader and by cloning, through reflection.
-#pragma warning disable CS0649
 #pragma warning disable IDE1006 // The overlay's fields keep the game's own names.
 
 /// <summary>

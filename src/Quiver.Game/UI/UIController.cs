@@ -3,9 +3,6 @@ using Quiver.Engine.Scene;
 using Quiver.UI.Base;
 using Quiver.UI.Screens;
 
-// Authored fields are written by the content loader and by cloning, through reflection.
-#pragma warning disable CS0649
-
 namespace Quiver.UI;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Scene;
-using Quiver.Engine.Tests.UI;
 using Quiver.Engine.UI;
 using Quiver.UI;
 using Quiver.UI.Base;

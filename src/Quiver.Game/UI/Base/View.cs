@@ -2,9 +2,6 @@ using Quiver.Engine.Content;
 using Quiver.Engine.Scene;
 using Quiver.Engine.UI;
 
-// Authored fields are written by the content loader and by cloning, through reflection.
-#pragma warning disable CS0649
-
 namespace Quiver.UI.Base;
 
 /// <summary>

@@ -3,9 +3,6 @@ using Quiver.Engine.Scene;
 using Quiver.Engine.UI;
 using Quiver.UI.Base;
 
-// Authored fields are written by the content loader and by cloning, through reflection.
-#pragma warning disable CS0649
-
 namespace Quiver.UI.Views;
 
 /// <summary>A character's health bar; its health component shows it on the first damage and feeds it the health ratio.</summary>

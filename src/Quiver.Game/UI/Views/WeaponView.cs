@@ -3,9 +3,6 @@ using Quiver.Engine.Scene;
 using Quiver.Engine.UI;
 using Quiver.UI.Base;
 
-// Authored fields are written by the content loader and by cloning, through reflection.
-#pragma warning disable CS0649
-
 namespace Quiver.UI.Views;
 
 /// <summary>The ammunition counter of a weapon with finite ammunition; the weapon clones it under the screen manager and feeds it.</summary>
