@@ -14,6 +14,9 @@ public sealed partial class AIController
     // Above 0 while a state is being entered, so a decision made inside that entry can tell.
     private int _enteringDepth;
 
+    // Counts the switches carried out, so an entry can tell whether another one happened inside it.
+    private int _entryCount;
+
     private void SwitchState(AIState state, float delay) => StartRoutine(StateLoop(state, delay));
 
     // A switch with no wait is carried out inside this call, before SwitchState returns.
@@ -37,6 +40,7 @@ public sealed partial class AIController
     {
         // Of several pending switches the first to come due wins; the others never happen.
         StopAllRoutines();
+        int entry = ++_entryCount;
         _enteringDepth++;
         try
         {
@@ -64,8 +68,13 @@ public sealed partial class AIController
         }
 
         // Only now: handlers run inside the entry (an arrival reported at once because there was nowhere to go,
-        // a shot that ended at once) still see the state the bot came from.
-        _currentState = state;
+        // a shot that ended at once) still see the state the bot came from. When such a handler has carried out
+        // a switch of its own meanwhile (it fired at once), that later state stands: the bot is firing, so it
+        // must not read as walking.
+        if (entry == _entryCount)
+        {
+            _currentState = state;
+        }
     }
 
     private void OnMoved(Vector3 direction) => Animate(IdlePoseState, direction);

@@ -86,51 +86,6 @@ public sealed partial class AIController : Behaviour
     /// <summary>The bot stands inside a hiding zone.</summary>
     public bool IsHided => _isHided;
 
-    public Weapon? Weapon
-    {
-        get => _weapon;
-        set => _weapon = value;
-    }
-
-    public LayerMask HideMask
-    {
-        get => _hideMask;
-        set => _hideMask = value;
-    }
-
-    /// <summary>The markers as authored; the current one is chosen from them at creation and at low health.</summary>
-    public List<SceneObject> AimMarkers => _aimMarkers;
-
-    public float MinHoldTime
-    {
-        get => _minHoldTime;
-        set => _minHoldTime = value;
-    }
-
-    public float MaxHoldTime
-    {
-        get => _maxHoldTime;
-        set => _maxHoldTime = value;
-    }
-
-    public float MinHideTime
-    {
-        get => _minHideTime;
-        set => _minHideTime = value;
-    }
-
-    public float MaxHideTime
-    {
-        get => _maxHideTime;
-        set => _maxHideTime = value;
-    }
-
-    public float SwitchTime
-    {
-        get => _switchTime;
-        set => _switchTime = value;
-    }
-
     /// <summary>Wakes the bot: fetches its components, listens to them and starts walking. Called by the level on the player's first move.</summary>
     public void StartAI()
     {

@@ -61,15 +61,6 @@ public sealed class AITransferController : TransferController
     /// <summary>The cell being walked to, or none.</summary>
     public PathNode? TargetPathNode => _targetPathNode;
 
-    public float RotationSpeed
-    {
-        get => _rotationSpeed;
-        set => _rotationSpeed = value;
-    }
-
-    /// <summary>The transforms whose positions name this bot's way points; read once, when the bot is created.</summary>
-    public List<Transform> ReferencePoints => _referencePoints;
-
     /// <summary>
     /// Chooses a vacant way point of <paramref name="type"/> among this bot's, claims it (releasing the previous
     /// claim) and starts walking to it: the nearest over the ground with <paramref name="isNear"/> (first in list

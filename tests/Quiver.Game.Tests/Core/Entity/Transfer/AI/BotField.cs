@@ -1,7 +1,14 @@
 using System.Numerics;
+using Quiver.Core;
+using Quiver.Core.Entity;
+using Quiver.Core.Entity.Animation;
+using Quiver.Core.Entity.Fire;
+using Quiver.Core.Entity.Health;
 using Quiver.Core.Entity.Transfer.AI;
+using Quiver.Engine.Animation;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scene;
+using Quiver.Game.Tests.Core.Entity.Fire;
 
 namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
@@ -12,9 +19,9 @@ namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 /// </summary>
 internal sealed class BotField : IDisposable
 {
-    public const int WALL_LAYER = 9;
-    public const int FLOOR_LAYER = 10;
-    public const int BOT_LAYER = 8;
+    public const int WALL_LAYER = Layers.WALL;
+    public const int FLOOR_LAYER = Layers.GROUND;
+    public const int BOT_LAYER = Layers.ENEMY;
 
     /// <summary>The gap the mover keeps between a character and the floor it rests on.</summary>
     public const float REST_HEIGHT = 0.02f;
@@ -95,14 +102,91 @@ internal sealed class BotField : IDisposable
         bot.AddComponent<CharacterMover>();
         AITransferController walker = bot.AddComponent<AITransferController>();
         walker.Set("_speed", speed);
-        foreach (WayPoint wayPoint in wayPoints)
-        {
-            walker.ReferencePoints.Add(Mark($"{name} ref", wayPoint.Position));
-        }
+        walker.Set("_referencePoints", wayPoints.Select(w => Mark($"{name} ref", w.Position)).ToList());
 
         author?.Invoke(bot);
         bot.SetActive(true);
         return walker;
+    }
+
+    /// <summary>
+    /// A whole bot: mover, walking, health (<paramref name="health"/>, low at <paramref name="lowHealth"/>), an
+    /// animator with the states the animation controller plays, the animation controller, and the controller with
+    /// aim markers (a healthy one and a low-health one above its head). <paramref name="author"/> sets the
+    /// controller's values before the bot comes to life; <paramref name="withBow"/> gives it a bow aimed at the player's layer.
+    /// </summary>
+    public AIController AddBot(Vector3 position, IEnumerable<WayPoint> wayPoints, float health = 100f, float lowHealth = 30f, bool withBow = false, Action<AIController>? author = null, Action<Bow>? bow = null, float speed = 10f)
+    {
+        AIController? made = null;
+        AddWalker(position, wayPoints, speed, author: obj =>
+        {
+            obj.AddComponent<HealthController>().Set("_health", health).Set("_lowHealthLevel", lowHealth);
+            Animator animator = obj.AddComponent<Animator>();
+            foreach (string state in new[] { AnimationController.KICK_STATE_NAME, AnimationController.WOUND_STATE_NAME, AnimationController.IMMEDIATE_FIRE_STATE_NAME })
+            {
+                animator.DeclareState(new AnimatorState(state, 0.5f));
+            }
+
+            obj.AddComponent<AnimationController>();
+            var markers = new List<SceneObject>();
+            foreach (string name in new[] { "Marker", "Low marker" })
+            {
+                SceneObject marker = Scene.CreateObject(name, obj.Transform, active: false);
+                marker.Transform.LocalPosition = new Vector3(0f, 2.2f + markers.Count, 0f);
+                markers.Add(marker);
+            }
+
+            made = obj.AddComponent<AIController>().Set("_aimMarkers", markers).Set("_hideMask", LayerMask.Of(Layers.HIDE_ZONE));
+            if (withBow)
+            {
+                made.Set("_weapon", AddBow(obj, bow));
+            }
+
+            author?.Invoke(made);
+        });
+        return made!;
+    }
+
+    /// <summary>A player-like target: a standing capsule on the player's layer.</summary>
+    public SceneObject AddPlayer(Vector3 position)
+    {
+        SceneObject player = Scene.CreateObject("Player", Level.Transform, active: false);
+        player.Layer = Layers.PLAYER;
+        player.Transform.Position = position + new Vector3(0f, 1f, 0f);
+        CapsuleCollider body = player.AddComponent<CapsuleCollider>();
+        body.Radius = 0.5f;
+        body.Height = 2f;
+        player.SetActive(true);
+        return player;
+    }
+
+    /// <summary>A hiding zone: a trigger box on the hide layer.</summary>
+    public SceneObject AddHidingZone(Vector3 position, Vector3 size)
+    {
+        SceneObject zone = Scene.CreateObject("Hiding zone", Level.Transform, active: false);
+        zone.Layer = Layers.HIDE_ZONE;
+        zone.Transform.Position = position;
+        BoxCollider box = zone.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        zone.SetActive(true);
+        return zone;
+    }
+
+    // A bow at eye height whose box of 30 on each side covers the whole field; its arrows leave their bot's body.
+    private Bow AddBow(SceneObject bot, Action<Bow>? author)
+    {
+        Scene.Physics.Layers.SetCollides(Layers.ENEMY, Layers.ENEMY_PROJECTILE, false);
+        SceneObject obj = Scene.CreateObject("Bow", bot.Transform, active: false);
+        obj.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        obj.AddComponent<BoxCollider>().Size = new Vector3(30f, 4f, 30f);
+        Bow bow = obj.AddComponent<Bow>();
+        Arrow arrow = Arena.ArrowTemplate();
+        arrow.SceneObject.Layer = Layers.ENEMY_PROJECTILE;
+        bow.Set("_enemyMask", LayerMask.Of(Layers.PLAYER)).Set("_eyeMask", LayerMask.Of(Layers.PLAYER, Layers.WALL)).Set("_ammoPrefab", arrow);
+        author?.Invoke(bow);
+        obj.SetActive(true);
+        return bow;
     }
 
     /// <summary>The point a walker measures from: its feet plus the mover's centre offset.</summary>
