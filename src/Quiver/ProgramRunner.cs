@@ -19,10 +19,12 @@ public static class ProgramRunner
         try
         {
             options = CommandLine.Parse(args);
+            OptionFiles.Check(options);
         }
         catch (CommandLineException e)
         {
-            error.WriteLine($"quiver: {e.Message} (quiver --help lists the options)");
+            // The message may quote an argument with a line break in it; the answer stays one line.
+            error.WriteLine($"quiver: {e.Message.ReplaceLineEndings("\\n")} (quiver --help lists the options)");
             return EXIT_USAGE;
         }
 

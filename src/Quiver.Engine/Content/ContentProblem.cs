@@ -4,5 +4,6 @@ namespace Quiver.Engine.Content;
 public readonly record struct ContentProblem(string File, string JsonPath, string Message)
 {
     /// <summary>The one line the loader, the program and the validator print: <c>file: $.json.path: what is wrong</c>.</summary>
-    public override string ToString() => $"{File}: {JsonPath}: {Message}";
+    /// <remarks>Names quoted from content may hold line breaks; they are shown as spaces so the line stays one line.</remarks>
+    public override string ToString() => ContentText.OneLine($"{File}: {JsonPath}: {Message}");
 }

@@ -119,8 +119,23 @@ internal static class ContentText
     {
         string message = e.Message;
         int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).Trim();
+        message = (cut > 0 ? message[..cut] : message).Trim();
+
+        // The parser quotes the bad token, which in a broken file can run on over many lines (a mangled
+        // literal takes everything up to the next delimiter); a problem must stay one line.
+        int lineBreak = message.IndexOfAny(['\r', '\n']);
+        if (lineBreak >= 0)
+        {
+            int close = message.IndexOf('\'', lineBreak);
+            message = close < 0 ? message[..lineBreak] + "..." : string.Concat(message.AsSpan(0, lineBreak), "...", message.AsSpan(close));
+        }
+
+        return OneLine(message);
     }
+
+    /// <summary>The text with every line break and tab shown as a space, so names taken from content cannot break a problem line.</summary>
+    public static string OneLine(string text) =>
+        text.IndexOfAny(['\r', '\n', '\t']) < 0 ? text : text.Replace("\r\n", " ", StringComparison.Ordinal).Replace('\r', ' ').Replace('\n', ' ').Replace('\t', ' ');
 
     /// <summary>"; did you mean X?" when a known name is a small edit away from <paramref name="given"/>, else "".</summary>
     public static string Suggest(string given, IEnumerable<string> known)

@@ -42,7 +42,8 @@ public sealed class PlayerData
     /// <summary>
     /// Reads the stored progress; nothing stored (a first start) gives a fresh record. Stored text that is
     /// not a progress record also gives a fresh record: the text is moved to a <see cref="DAMAGED_KEY_PREFIX"/>
-    /// key, so it is neither lost nor read again, and one error line goes to <paramref name="log"/>.
+    /// key, so it is neither lost nor read again, and one error line goes to <paramref name="log"/>. A negative
+    /// count is damage too.
     /// </summary>
     public static PlayerData Load(Preferences preferences, Log log)
     {
@@ -56,7 +57,7 @@ public sealed class PlayerData
 
         try
         {
-            return JsonRecords.Read<PlayerData>(text);
+            return JsonRecords.Read<PlayerData>(text).CheckCounts();
         }
         catch (FormatException e)
         {
@@ -75,6 +76,23 @@ public sealed class PlayerData
         ArgumentNullException.ThrowIfNull(preferences);
         preferences.SetString(PLAYER_DATA_KEY, JsonRecords.Write(this));
         preferences.Flush();
+    }
+
+    // Every field counts something from zero up; a negative one would send the level progression to an index
+    // that does not exist, so it is damage like any other.
+    private PlayerData CheckCounts()
+    {
+        (string Name, int Value)[] counts =
+            [(nameof(_coins), _coins), (nameof(_levelIndex), _levelIndex), (nameof(_difficultyIndex), _difficultyIndex), (nameof(_difficultyPatternIndex), _difficultyPatternIndex)];
+        foreach ((string name, int value) in counts)
+        {
+            if (value < 0)
+            {
+                throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"$.{name}: expected 0 or more, found {value}."));
+            }
+        }
+
+        return this;
     }
 
     private static string SetAside(Preferences preferences, string text)
