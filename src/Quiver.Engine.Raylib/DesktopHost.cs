@@ -101,6 +101,11 @@ public sealed partial class DesktopHost
             }
 
             sounds.PlayQueued(SoundQueue.For(scene));
+            if (!recorded && RL.IsWindowMinimized())
+            {
+                // Nothing to see: keep the game ticking (it stands still while hidden) without drawing flat out.
+                RL.WaitTime(0.05);
+            }
 
             RL.BeginDrawing();
             renderer.Draw(scene, width, height);

@@ -13,7 +13,9 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
-        out vec3 fragPosition;
+        uniform vec3 viewPosition;
+        uniform vec2 fogRange;
+        out float fragFog;
         out vec3 fragNormal;
         out vec3 fragColor;
         out vec4 fragLightSpace;
@@ -29,7 +31,8 @@ internal static class ShaderSources
             mat3 basis = mat3(model);
             vec3 inverseScale2 = vec3(1.0 / dot(basis[0], basis[0]), 1.0 / dot(basis[1], basis[1]), 1.0 / dot(basis[2], basis[2]));
             fragNormal = basis * (vertexNormal * inverseScale2);
-            fragPosition = world.xyz;
+            // Fog changes slowly across a triangle, so it is worked out per vertex to spare the pixels.
+            fragFog = clamp((length(viewPosition - world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             // Looking the shadow up a little off the surface keeps grazing walls free of acne.
             fragLightSpace = lightVP * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
             gl_Position = mvp * world;
@@ -38,7 +41,7 @@ internal static class ShaderSources
 
     public const string LIT_FRAGMENT = """
         #version 330
-        in vec3 fragPosition;
+        in float fragFog;
         in vec3 fragNormal;
         in vec3 fragColor;
         in vec4 fragLightSpace;
@@ -46,9 +49,7 @@ internal static class ShaderSources
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform sampler2DShadow shadowMap;
         uniform int shadowsOn;
         out vec4 finalColor;
@@ -71,9 +72,7 @@ internal static class ShaderSources
             // Sky from above, a little less from below, so shaded sides keep their colour.
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 color = fragColor * (ambient + lightColor * direct);
-            float distance = length(viewPosition - fragPosition);
-            float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), 1.0);
+            finalColor = vec4(mix(color, fogColor, fragFog), 1.0);
         }
         """;
 
