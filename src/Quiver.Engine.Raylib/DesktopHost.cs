@@ -81,7 +81,7 @@ public sealed partial class DesktopHost
 
     private int Loop(Scene.Scene scene, SceneRenderer renderer, TextPainter text, SoundBank sounds, bool recorded)
     {
-        var canvas = new CanvasPainter(text);
+        var canvas = new CanvasPainter(text, renderer.View);
         int lastFrame = Math.Max(_options.Frames, _options.BenchFrames);
         int warmUp = _options.BenchFrames > 0 ? Math.Min(30, _options.BenchFrames / 10) : 0;
         var stats = new FrameStats(_options.BenchFrames);

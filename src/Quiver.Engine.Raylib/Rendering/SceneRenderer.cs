@@ -64,6 +64,9 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Shadows were asked for and the GL gave a depth target and the shaders compiled.</summary>
     public bool ShadowsAvailable { get; }
 
+    /// <summary>The camera as the last frame was drawn.</summary>
+    public DrawnView View { get; } = new();
+
     /// <summary>Mesh instances drawn in the last frame (a capsule counts three).</summary>
     public int LastInstanceCount { get; private set; }
 
@@ -80,12 +83,14 @@ internal sealed partial class SceneRenderer : IDisposable
 
         if (camera is null)
         {
+            View.Clear();
             RL.ClearBackground(NativeColor.From(s_defaultBackground));
             return;
         }
 
         (Vector3 eye, Quaternion rotation) = _poses.WorldPose(camera.Transform);
         float aspect = height > 0 ? width / (float)height : 1f;
+        View.Set(eye, rotation, camera, aspect);
         bool shadows = ShadowsAvailable && light is not null && light.CastShadows;
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
         if (shadows)

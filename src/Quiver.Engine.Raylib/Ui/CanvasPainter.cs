@@ -14,12 +14,26 @@ internal sealed class CanvasPainter
 {
     private readonly List<UIDrawItem> _items = new();
     private readonly TextPainter _text;
+    private readonly IWorldToViewport _view;
 
-    public CanvasPainter(TextPainter text) => _text = text;
+    public CanvasPainter(TextPainter text, IWorldToViewport drawnView)
+    {
+        _text = text;
+        _view = drawnView;
+    }
 
     /// <summary>Called once per drawn frame after the 3D view, inside BeginDrawing.</summary>
     public void Draw(Scene.Scene scene)
     {
+        foreach (Canvas canvas in Canvas.All(scene))
+        {
+            // Widgets riding the world follow the camera as drawn, unless someone gave them their own projection.
+            if (canvas is WorldSpaceCanvas world && (world.Projector is null || ReferenceEquals(world.Projector, _view)))
+            {
+                world.Projector = _view;
+            }
+        }
+
         _items.Clear();
         UIDrawList.Collect(scene, _items);
         foreach (UIDrawItem item in _items)
