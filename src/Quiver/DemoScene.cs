@@ -8,7 +8,7 @@ namespace Quiver.Program;
 
 /// <summary>
 /// A small arena made of engine parts only, shown while no game scene is shipped in content/: floor, walls,
-/// bushes and crates for cover, an archer and three bots, the chest, an aim line, a light and a camera.
+/// bushes and crates for cover, an archer and six bots, the chest, an aim line, a light and a camera.
 /// Also the renderer's benchmark scene.
 /// </summary>
 internal static class DemoScene
@@ -60,6 +60,9 @@ internal static class DemoScene
         Character(scene, "Bot", new Vector3(-3f, 0f, 6.5f), Bot);
         Character(scene, "Bot", new Vector3(3.5f, 0f, 2f), Bot);
         Character(scene, "Bot", new Vector3(-1f, 0f, 1f), Bot);
+        Character(scene, "Bot", new Vector3(5f, 0f, 8.5f), Bot);
+        Character(scene, "Bot", new Vector3(-5.5f, 0f, 0f), Bot);
+        Character(scene, "Bot", new Vector3(1.5f, 0f, 4.5f), Bot);
         Box(scene, "Chest", new Vector3(0f, 0.35f, 9.3f), new Vector3(1.2f, 0.7f, 0.8f), Gold);
 
         SceneObject aim = scene.CreateObject("Aim Line");
