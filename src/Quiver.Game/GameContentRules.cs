@@ -1,3 +1,4 @@
+using Quiver.Core.Entity.Fire;
 using Quiver.Engine.Content;
 
 namespace Quiver;
@@ -8,5 +9,5 @@ namespace Quiver;
 /// </summary>
 public static class GameContentRules
 {
-    public static IReadOnlyList<IContentRule> Create() => [];
+    public static IReadOnlyList<IContentRule> Create() => [new WeaponContentRule()];
 }

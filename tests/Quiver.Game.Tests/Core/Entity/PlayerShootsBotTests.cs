@@ -13,7 +13,8 @@ public class PlayerShootsBotTests
     public void A_player_standing_still_shoots_the_bot_in_range_and_the_arrow_damage_reaches_its_health()
     {
         using var arena = new Arena();
-        SceneObject bot = arena.AddBot(new Vector3(1f, 0f, 6f), author: o => o.AddComponent<HealthController>().Set("_health", 100f));
+        arena.AddBox("Floor", Arena.FLOOR_LAYER, new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        SceneObject bot = arena.AddBot(new Vector3(1f, 0f, 6f), mover: true, author: o => o.AddComponent<HealthController>().Set("_health", 100f));
         HealthController health = bot.GetComponent<HealthController>()!;
         PlayerController player = arena.AddPlayer(b => b.Set("_ammoPrefab", ShippedArrowTests.Template).Set("_postShotDelay", 5f));
         Bow bow = player.SceneObject.GetComponentInChildren<Bow>()!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Core;
 using Quiver.Core.Entity;
 using Quiver.Core.Entity.Animation;
 using Quiver.Core.Entity.Fire;
@@ -7,7 +8,6 @@ using Quiver.Core.Entity.Health;
 using Quiver.Core.Entity.Transfer.Player;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Content;
-using Quiver.Engine.Hosting;
 using Quiver.Engine.Input;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scene;
@@ -23,13 +23,13 @@ namespace Quiver.Game.Tests.Core.Entity.Fire;
 /// </summary>
 internal sealed class Arena : IDisposable
 {
-    // The layers of the shipped layer table (content/configs/physics-layers.json), which the arena uses.
-    public const int FLOOR_LAYER = 1;
-    public const int WALL_LAYER = 2;
-    public const int PLAYER_LAYER = 3;
-    public const int ENEMY_LAYER = 4;
-    public const int PROJECTILE_LAYER = 5;
-    public const int HIDE_LAYER = 7;
+    // The game's layers, with the shipped layer table between them.
+    public const int FLOOR_LAYER = Layers.GROUND;
+    public const int WALL_LAYER = Layers.WALL;
+    public const int PLAYER_LAYER = Layers.PLAYER;
+    public const int ENEMY_LAYER = Layers.ENEMY;
+    public const int PROJECTILE_LAYER = Layers.PLAYER_PROJECTILE;
+    public const int HIDE_LAYER = Layers.HIDE_ZONE;
 
     /// <summary>A layer the table does not name: it touches everything.</summary>
     public const int OTHER_LAYER = 12;
@@ -42,7 +42,7 @@ internal sealed class Arena : IDisposable
     public Arena()
     {
         Scene = new Scene();
-        Scene.Physics.Layers.CopyFrom(Content.LoadFile<LayerCollisionMatrix>(SceneStartup.PHYSICS_LAYERS_PATH));
+        Scene.Physics.Layers.CopyFrom(Content.LoadFile<LayerCollisionMatrix>(Layers.MATRIX_ASSET));
         Level = Scene.CreateObject("Level");
     }
 
@@ -71,19 +71,35 @@ internal sealed class Arena : IDisposable
         return bow;
     }
 
-    /// <summary>A bot-shaped target: a standing capsule on the enemy layer, optionally an enemy controller with one aim marker above its head.</summary>
-    public SceneObject AddBot(Vector3 position, bool withController = true, Action<SceneObject>? author = null, string name = "Bot")
+    /// <summary>
+    /// A bot-shaped target: a standing capsule on the enemy layer (or, with <paramref name="mover"/>, a character
+    /// mover as real bots carry, its feet at <paramref name="position"/>), optionally an enemy controller with one
+    /// aim marker above its head.
+    /// </summary>
+    public SceneObject AddBot(Vector3 position, bool withController = true, Action<SceneObject>? author = null, string name = "Bot", bool mover = false)
     {
         SceneObject bot = Scene.CreateObject(name, Level.Transform, active: false);
         bot.Layer = ENEMY_LAYER;
-        bot.Transform.Position = position + EyeHeight;
-        CapsuleCollider body = bot.AddComponent<CapsuleCollider>();
-        body.Radius = 0.5f;
-        body.Height = 2f;
+        if (mover)
+        {
+            bot.Transform.Position = position;
+            CharacterMover capsule = bot.AddComponent<CharacterMover>();
+            capsule.Radius = 0.5f;
+            capsule.Height = 2f;
+            capsule.Center = EyeHeight;
+        }
+        else
+        {
+            bot.Transform.Position = position + EyeHeight;
+            CapsuleCollider body = bot.AddComponent<CapsuleCollider>();
+            body.Radius = 0.5f;
+            body.Height = 2f;
+        }
+
         if (withController)
         {
             SceneObject marker = Scene.CreateObject("AimMarker", bot.Transform, active: false);
-            marker.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            marker.Transform.LocalPosition = new Vector3(0f, mover ? 1.5f : 0.5f, 0f);
             bot.AddComponent<AIController>().Set("_aimMarkers", new List<SceneObject> { marker });
         }
 

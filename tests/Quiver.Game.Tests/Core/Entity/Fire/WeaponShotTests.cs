@@ -14,14 +14,14 @@ namespace Quiver.Game.Tests.Core.Entity.Fire;
 public class WeaponShotTests
 {
     /// <summary>A bow aimed at one bot five units ahead, its target already taken.</summary>
-    private static (Bow Bow, SceneObject Bot) Armed(Arena arena, Action<Bow>? author = null)
+    private static (Bow Bow, SceneObject Bot) Armed(Arena arena, Action<Bow>? author = null, bool botController = true)
     {
         Bow bow = arena.AddBow(b =>
         {
             b.Set("_ammoPrefab", Arena.ArrowTemplate());
             author?.Invoke(b);
         });
-        SceneObject bot = arena.AddBot(new Vector3(0f, 0f, 5f));
+        SceneObject bot = arena.AddBot(new Vector3(0f, 0f, 5f), withController: botController);
         arena.Steps(3);
         Assert.True(bow.IsEnemyFound);
         return (bow, bot);
@@ -128,15 +128,20 @@ public class WeaponShotTests
         });
         int failed = 0;
         int ended = 0;
+        int aims = 0;
         bow.ShotFailed += () => failed++;
         bow.ShotEnded += () => ended++;
         bow.Shoot();
         arena.Steps(3);
 
         bow.Stop();
+        bow.AimSwitched += (_, _) => aims++;
         arena.Scene.Run(1f);
 
         Assert.Equal(0, ended);
+
+        // Stopped mid-aim, it goes on handing its target to the holder, the line hidden.
+        Assert.True(aims > 0);
         Assert.Empty(arena.Projectiles());
         Assert.False(line!.SceneObject.ActiveSelf);
         Assert.False(bow.IsReady);
@@ -242,13 +247,15 @@ public class WeaponShotTests
         Assert.True(VectorMath.ApproximatelyEqual(expected, arrow.Get<Vector3>("_force")));
     }
 
-    [Fact]
-    public void A_last_shot_holds_the_bot_and_slows_time_before_the_launch()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_last_shot_holds_a_bot_and_slows_time_before_the_launch(bool bot)
     {
         using var arena = new Arena();
         SceneObject levelRoot = arena.Scene.CreateObject("LevelRoot");
         levelRoot.AddComponent<LevelController>();
-        (Bow bow, SceneObject bot) = Armed(arena);
+        (Bow bow, SceneObject target) = Armed(arena, botController: bot);
         bow.IsLastShot = true;
         float scaleAtLaunch = 0f;
         bow.ShotEnded += () => scaleAtLaunch = arena.Scene.Time.TimeScale;
@@ -257,7 +264,43 @@ public class WeaponShotTests
 
         Assert.Equal(0.1f, scaleAtLaunch);
         Assert.True(Assert.Single(arena.Projectiles()).Get<bool>("_isSlowMotion"));
-        Assert.True(bot.GetComponent<Quiver.Core.Entity.AIController>()!.IsCallPending("OnCharacterStopped"));
+        Assert.Equal(bot, target.GetComponent<Quiver.Core.Entity.AIController>()?.IsCallPending("OnCharacterStopped") ?? false);
+    }
+
+    [Fact]
+    public void Without_a_gradient_the_aim_line_keeps_its_colour_and_still_follows_muzzle_and_target()
+    {
+        using var arena = new Arena();
+        LineRenderer? line = null;
+        (Bow bow, SceneObject bot) = Armed(arena, b =>
+        {
+            line = AimLine(arena, b);
+            line.StartColor = Color.Red;
+            b.Set("_lineRenderer", line).Set("_preShotDelay", 0.3f);
+        });
+        bow.Shoot();
+        bot.Transform.Position = new Vector3(1f, 1f, 5f);
+        arena.Steps(3);
+
+        Assert.Equal(Color.Red, line!.StartColor);
+        Assert.Equal(Color.White, line.EndColor);
+        Assert.Equal(bow.Transform.Position, line.Start);
+        Assert.Equal(bot.Transform.Position, line.End);
+    }
+
+    [Fact]
+    public void A_weapon_stopped_while_idle_stays_ready()
+    {
+        using var arena = new Arena();
+        (Bow bow, _) = Armed(arena);
+        int ended = 0;
+        bow.ShotEnded += () => ended++;
+
+        bow.Stop();
+        bow.Shoot();
+
+        Assert.True(bow.IsReady);
+        Assert.Equal(1, ended);
     }
 
     [Fact]

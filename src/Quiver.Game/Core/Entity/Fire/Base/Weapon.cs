@@ -104,6 +104,11 @@ public abstract partial class Weapon : Behaviour
 
     public bool IsAmmoLoaded => _isInfiniteAmmo || _ammo > 0f;
 
+    /// <summary>For the content rule that checks the eye sees every enemy layer.</summary>
+    internal LayerMask EnemyMask => _enemyMask;
+
+    internal LayerMask EyeMask => _eyeMask;
+
     /// <summary>Runs once when the weapon is created.</summary>
     protected override void OnCreate() => Initialize();
 

@@ -1,0 +1,83 @@
+using Quiver.Core.Entity.Fire.Base;
+using Quiver.Engine.Content;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Scene;
+
+namespace Quiver.Core.Entity.Fire;
+
+/// <summary>
+/// What weapons, projectiles and pick-ups need of content that the loader cannot see: a weapon's range is the
+/// box on its object and its eye must see every layer it counts as enemies, or it never takes a target; a
+/// projectile flies on a rigid body with a collider of its own; a pick-up's volume is the box on its object.
+/// </summary>
+public sealed class WeaponContentRule : IContentRule
+{
+    public void Check(ContentLoader content, ICollection<ContentProblem> problems)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(problems);
+        var seen = new HashSet<ContentProblem>();
+        var found = new List<Behaviour>();
+        foreach (KeyValuePair<string, object> file in content.Loaded)
+        {
+            if (file.Value is not SceneObject root)
+            {
+                continue;
+            }
+
+            found.Clear();
+            root.GetComponentsInChildren(found, includeInactive: true);
+            foreach (Behaviour behaviour in found)
+            {
+                string? fault = behaviour switch
+                {
+                    Weapon weapon => FaultOf(weapon),
+                    Ammo ammo => FaultOf(ammo),
+                    AmmoDetector detector when detector.GetComponent<BoxCollider>() is null => "an ammunition pick-up needs a BoxCollider on its object: it is the pick-up volume",
+                    _ => null,
+                };
+                if (fault is null)
+                {
+                    continue;
+                }
+
+                ContentLocation location = content.LocationOf(behaviour) ?? content.LocationOf(behaviour.SceneObject) ?? new ContentLocation(file.Key, "$");
+                ContentProblem problem = location.Problem(fault);
+                if (seen.Add(problem))
+                {
+                    problems.Add(problem);
+                }
+            }
+        }
+    }
+
+    private static string? FaultOf(Weapon weapon)
+    {
+        if (weapon.GetComponent<BoxCollider>() is null)
+        {
+            return "a weapon needs a BoxCollider on its object: it is the weapon's range";
+        }
+
+        LayerMask unseen = new(weapon.EnemyMask.Bits & ~weapon.EyeMask.Bits);
+        return unseen.Bits == 0 ? null : $"_eyeMask must hold every layer of _enemyMask, or those enemies are never seen; missing: {Describe(unseen)}";
+    }
+
+    private static string? FaultOf(Ammo ammo) =>
+        ammo.GetComponent<RigidBody>() is null || ammo.GetComponent<Collider>() is null
+            ? "a projectile needs a RigidBody and a collider on its object"
+            : null;
+
+    private static string Describe(LayerMask mask)
+    {
+        var layers = new List<int>();
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if (mask.Contains(layer))
+            {
+                layers.Add(layer);
+            }
+        }
+
+        return string.Join(", ", layers);
+    }
+}
