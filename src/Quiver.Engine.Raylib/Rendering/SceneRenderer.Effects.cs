@@ -158,6 +158,9 @@ internal sealed partial class SceneRenderer
                 case DebugShapeKind.WireSphere:
                     RL.DrawSphereWires(a, s.Radius, 8, 12, c);
                     break;
+                case DebugShapeKind.Sphere:
+                    RL.DrawSphere(a, s.Radius, c);
+                    break;
             }
         }
     }
