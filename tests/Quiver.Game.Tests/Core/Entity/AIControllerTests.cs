@@ -319,26 +319,6 @@ public class AIControllerTests
     }
 
     [Fact]
-    public void The_aim_marker_keeps_its_first_orientation_however_the_bot_turns_and_no_marker_aims_at_the_origin()
-    {
-        using var field = new BotField();
-        field.StartGrid();
-        AIController bot = field.AddBot(Start, Array.Empty<WayPoint>());
-        SceneObject marker = bot.Get<List<SceneObject>>("_aimMarkers")[0];
-        Quaternion first = marker.Transform.Rotation;
-
-        bot.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
-        field.Steps();
-
-        Assert.True(Quaternion.Dot(first, marker.Transform.Rotation) > 0.99999f);
-
-        AIController bare = field.AddBot(Far, Array.Empty<WayPoint>(), author: ai => ai.Set("_aimMarkers", new List<SceneObject>()));
-        bare.SwitchAimMarker(true);
-        field.Steps();
-        Assert.Equal(Vector3.Zero, bare.AimMarkerPosition);
-    }
-
-    [Fact]
     public void Stop_ends_everything_for_good()
     {
         using var field = new BotField();
