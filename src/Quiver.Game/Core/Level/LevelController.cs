@@ -1,21 +1,30 @@
 using System.Numerics;
 using Quiver.Core.Entity;
+using Quiver.Data.Level;
 using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
+using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scene;
 
 namespace Quiver.Core.Level;
 
 /// <summary>
-/// The root of a level. It owns the main camera while the level lives and, besides the app-events service,
-/// is the only writer of the time scale. This part holds the last shot's slow motion: the camera rides the
-/// arrow and time runs at the slow scale until the arrow lands.
+/// The root of every level template. Wires the level's player and bots together, starts the bots on the
+/// player's first move, arms the last shot when one low bot is left, decides victory and defeat, and owns the
+/// main camera while the level lives (on the player, riding a slow-motion arrow, easing towards the ragdoll).
+/// Besides the app-events service it is the only writer of the time scale.
 /// </summary>
-public sealed class LevelController : Behaviour
+public sealed partial class LevelController : Behaviour
 {
     private static readonly Vector3 s_defaultCameraOffset = new(0f, 0f, -25f);
     private static LevelController? s_instance;
+
+    [Authored]
+    private Difficulty _difficulty;
+
+    [Authored]
+    private float _finishDelay;
 
     [Authored]
     private float _slowTimeScale = 0.1f;
@@ -36,76 +45,224 @@ public sealed class LevelController : Behaviour
     private Vector3 _cameraRotation;
 
     [Authored]
+    private Vector3 _deathCameraPosition = s_defaultCameraOffset;
+
+    [Authored]
+    private float _deathCameraRotationSpeed = 5f;
+
+    [Authored]
     private PlayerController? _player;
 
     [Authored]
     private List<AIController> _bots = new();
 
-    /// <summary>The level controller created last. Never cleared: once its level is destroyed it reads as unset.</summary>
+    [Authored]
+    private List<Collider> _zoneColliders = new();
+
+    [Authored]
+    private LevelFinisher? _levelFinisher;
+
+    private bool _isDeath;
+    private AIController? _lastBotWatched;
+
+    /// <summary>The level controller created last; never cleared, so after its level is destroyed it reads as null.</summary>
     public static LevelController? Instance => s_instance.IsAlive() ? s_instance : null;
 
-    /// <summary>
-    /// Called by a projectile fired as the last shot, as it is launched: the joystick goes, the last bot's
-    /// marker hides, the camera rides <paramref name="target"/> and time slows down.
-    /// </summary>
-    public void StartSlowMotion(Transform? target)
+    public Difficulty Difficulty => _difficulty;
+
+    public PlayerController? Player => _player;
+
+    /// <summary>The level's finish chest, if it has one.</summary>
+    public LevelFinisher? Finisher => _levelFinisher;
+
+    /// <summary>The living bots.</summary>
+    public IReadOnlyList<AIController> Bots => _bots;
+
+    public bool IsDeathCameraRunning => _isDeath;
+
+    public bool IsSlowMotion => Scene is { } scene && scene.Time.TimeScale == _slowTimeScale && _slowTimeScale != 1f;
+
+    protected override void OnCreate()
     {
-        if (!target.IsAlive())
+        s_instance = this;
+        if (!_player.IsAlive() || _bots.Count == 0)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+
+        _player.Moved += OnMoved;
+        _player.Died += OnPlayerDied;
+        foreach (AIController bot in _bots)
+        {
+            bot.Died += OnBotDied;
+        }
+
+        foreach (Collider zone in _zoneColliders)
+        {
+            if (zone.IsAlive())
+            {
+                zone.SceneObject.SetActive(true);
+            }
+        }
+
+        ApplyOneBotLeftRule();
+        if (_levelFinisher.IsAlive())
+        {
+            _levelFinisher.Finished += OnFinished;
+            _levelFinisher.SceneObject.SetActive(false);
+        }
+
+        SetCamera(_player.Transform, _cameraPosition, _cameraRotation);
+        Scene!.Time.TimeScale = 1f;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_isDeath || !_player.IsAlive())
         {
             return;
         }
 
-        // An earlier slow motion's pending stop must not cut this one short.
-        CancelCalls();
-        if (_player.IsAlive())
+        Camera? camera = Camera.Main(Scene!);
+        Transform? ragdoll = _player.Ragdoll;
+        if (camera is null || ragdoll is null)
         {
-            _player.SetActiveJoystick(false);
+            return;
         }
 
-        if (_bots.Count > 0 && _bots[^1].IsAlive())
-        {
-            _bots[^1].SwitchAimMarker(false);
-        }
-
-        SetCamera(target, _slowCameraPosition, _slowCameraRotation);
-        Scene!.Time.TimeScale = _slowTimeScale;
+        Transform cam = camera.Transform;
+        Quaternion target = Rotations.LookRotation(ragdoll.Position - cam.Position, Vector3.UnitY);
+        cam.Rotation = Rotations.Nlerp(cam.Rotation, target, _deathCameraRotationSpeed * Scene!.Time.DeltaTime);
     }
 
-    /// <summary>Called by the last-shot projectile at each of its contacts; slow motion lingers for the finish delay.</summary>
-    public void FinishSlowMotion()
+    protected override void OnDestroying()
     {
-        if (_slowFinishDelay > 0f)
+        if (_player is not null)
         {
-            // Hold the camera where the arrow stopped instead of flying on with it.
-            Camera.Main(Scene!)?.Transform.SetParent(Transform.Parent, keepWorldPose: true);
-            CallLater(nameof(StopSlowMotion), _slowFinishDelay);
+            _player.Moved -= OnMoved;
+            _player.Died -= OnPlayerDied;
         }
-        else
+
+        foreach (AIController bot in _bots)
         {
-            StopSlowMotion();
+            if (bot is not null)
+            {
+                bot.Died -= OnBotDied;
+                bot.HealthLowed -= OnLastBotHealthLowed;
+            }
+        }
+
+        if (_levelFinisher is not null)
+        {
+            _levelFinisher.Finished -= OnFinished;
         }
     }
 
-    protected override void OnCreate() => s_instance = this;
-
-    /// <summary>Also run by name, as the delayed call that ends a lingering slow motion.</summary>
-    private void StopSlowMotion()
+    private void OnMoved()
     {
-        if (_bots.Count > 0 && _bots[^1].IsAlive())
+        _player!.Moved -= OnMoved;
+        _player.StartLogic();
+        foreach (AIController bot in _bots.ToArray())
         {
-            _bots[^1].SwitchAimMarker(true);
+            bot.StartAI();
         }
-
-        if (_player.IsAlive())
-        {
-            _player.SetActiveJoystick(true);
-            SetCamera(_player.Transform, _cameraPosition, _cameraRotation);
-        }
-
-        Scene!.Time.TimeScale = 1f;
     }
 
-    /// <summary>Parents the main camera to <paramref name="parent"/> at a local offset and Euler rotation; it then moves with it.</summary>
+    private void OnPlayerDied() => Stop(false);
+
+    private void OnBotDied(AIController bot)
+    {
+        if (!bot.IsAlive())
+        {
+            return;
+        }
+
+        _bots.Remove(bot);
+        bot.Died -= OnBotDied;
+        bot.HealthLowed -= OnLastBotHealthLowed;
+        bot.Stop();
+        ApplyOneBotLeftRule();
+        if (_bots.Count == 0)
+        {
+            Stop(true);
+        }
+    }
+
+    private void OnLastBotHealthLowed() => _player?.SetLastShot();
+
+    private void OnFinished()
+    {
+        _player?.Stop();
+        GameController.Instance?.OnLevelStopped(true, _finishDelay);
+    }
+
+    private void ApplyOneBotLeftRule()
+    {
+        if (_bots.Count != 1)
+        {
+            return;
+        }
+
+        AIController last = _bots[0];
+        if (last.IsHealthLowed)
+        {
+            _player!.SetLastShot();
+        }
+        else if (!ReferenceEquals(_lastBotWatched, last))
+        {
+            // Subscribed once: the rule runs again after every death, and a second subscription would arm twice.
+            _lastBotWatched = last;
+            last.HealthLowed += OnLastBotHealthLowed;
+        }
+    }
+
+    private void Stop(bool isSuccess)
+    {
+        if (isSuccess)
+        {
+            if (_levelFinisher.IsAlive())
+            {
+                _levelFinisher.SceneObject.SetActive(true);
+            }
+
+            SetZonesActive(false);
+            _player!.SwitchRun();
+            return;
+        }
+
+        _player!.Stop();
+        foreach (AIController bot in _bots.ToArray())
+        {
+            bot.Stop();
+        }
+
+        GameController.Instance?.OnLevelStopped(false, _finishDelay);
+        if (Scene!.Time.TimeScale == _slowTimeScale)
+        {
+            return;
+        }
+
+        Camera? camera = Camera.Main(Scene);
+        if (camera is not null)
+        {
+            Scene.Tweens.LocalMove(camera.Transform, _deathCameraPosition, _finishDelay);
+        }
+
+        _isDeath = true;
+    }
+
+    private void SetZonesActive(bool active)
+    {
+        foreach (Collider zone in _zoneColliders)
+        {
+            if (zone.IsAlive())
+            {
+                zone.SceneObject.SetActive(active);
+            }
+        }
+    }
+
     private void SetCamera(Transform parent, Vector3 position, Vector3 rotation)
     {
         Camera? camera = Camera.Main(Scene!);

@@ -26,6 +26,7 @@ public class LevelSlowMotionTests
             Player = Arena.AddPlayer();
             Player.StartLogic();
             Camera = Arena.Scene.CreateObject("Camera").AddComponent<Camera>();
+            Arena.Level.SetActive(false);
             Controller = Arena.Level.AddComponent<LevelController>()
                 .Set("_slowFinishDelay", slowFinishDelay)
                 .Set("_slowCameraPosition", SlowOffset)
@@ -34,6 +35,8 @@ public class LevelSlowMotionTests
                 .Set("_cameraRotation", new Vector3(30f, 0f, 0f))
                 .Set("_player", Player)
                 .Set("_bots", new List<AIController> { Bot.GetComponent<AIController>()! });
+            Arena.Level.SetActive(true);
+            Player.StartLogic();
             Rider = Arena.Scene.CreateObject("Arrow", Arena.Level.Transform);
             Rider.Transform.Position = new Vector3(0f, 1f, 2f);
             Bot.GetComponent<AIController>()!.SwitchAimMarker(true);
@@ -144,6 +147,6 @@ public class LevelSlowMotionTests
 
         Assert.Equal(1f, level.TimeScale);
         Assert.True(level.Stick.ActiveSelf);
-        Assert.Null(level.Camera.Transform.Parent);
+        Assert.Same(level.Player.Transform, level.Camera.Transform.Parent);
     }
 }

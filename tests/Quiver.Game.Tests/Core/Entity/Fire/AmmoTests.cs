@@ -187,7 +187,7 @@ public class AmmoTests
     public void A_last_shot_ends_slow_motion_at_its_contact_and_passes_through_a_character(bool characterFirst)
     {
         using var arena = new Arena();
-        arena.Scene.CreateObject("LevelRoot").AddComponent<LevelController>();
+        arena.AddLevel();
         HealthController? first = characterFirst ? Character(arena, new Vector3(0f, 0f, 5f), name: "First") : null;
         HealthController behind = Character(arena, new Vector3(0f, 0f, 9f), name: "Behind");
         arena.AddBox("Wall", Arena.WALL_LAYER, new Vector3(0f, 1f, characterFirst ? 14f : 3f), new Vector3(6f, 4f, 1f));

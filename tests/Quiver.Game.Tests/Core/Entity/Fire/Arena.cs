@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quiver.Core;
 using Quiver.Core.Entity;
+using Quiver.Core.Level;
 using Quiver.Core.Entity.Animation;
 using Quiver.Core.Entity.Fire;
 using Quiver.Core.Entity.Fire.Base;
@@ -194,6 +195,28 @@ internal sealed class Arena : IDisposable
         author?.Invoke(player);
         character.SetActive(true);
         return player;
+    }
+
+    /// <summary>
+    /// A level controller with a player and one bot, authored before its creation as content would be. Both are
+    /// parked out of the way unless given, so a test can use the level only as the receiver of slow motion.
+    /// </summary>
+    public LevelController AddLevel(SceneObject? bot = null, Action<LevelController>? author = null)
+    {
+        PlayerController player = Scene.FindComponent<PlayerController>() ?? AddPlayer();
+        if (Scene.FindComponent<PlayerController>() is { } parked && ReferenceEquals(parked, player) && player.Transform.Position == Vector3.Zero)
+        {
+            player.Transform.Position = new Vector3(30f, 0f, -30f);
+        }
+
+        bot ??= AddBot(new Vector3(-30f, 0f, -30f), name: "ParkedBot");
+        SceneObject root = Scene.CreateObject("LevelRoot", active: false);
+        LevelController level = root.AddComponent<LevelController>()
+            .Set("_player", player)
+            .Set("_bots", new List<AIController> { bot.GetComponent<AIController>()! });
+        author?.Invoke(level);
+        root.SetActive(true);
+        return level;
     }
 
     /// <summary>Holds the stick forward (+z) from the keyboard, or lets it go.</summary>

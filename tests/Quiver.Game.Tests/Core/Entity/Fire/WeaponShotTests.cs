@@ -253,9 +253,8 @@ public class WeaponShotTests
     public void A_last_shot_holds_a_bot_and_slows_time_before_the_launch(bool bot)
     {
         using var arena = new Arena();
-        SceneObject levelRoot = arena.Scene.CreateObject("LevelRoot");
-        levelRoot.AddComponent<LevelController>();
         (Bow bow, SceneObject target) = Armed(arena, botController: bot);
+        arena.AddLevel(bot ? target : null);
         bow.IsLastShot = true;
         float scaleAtLaunch = 0f;
         bow.ShotEnded += () => scaleAtLaunch = arena.Scene.Time.TimeScale;

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Quiver.Core.Entity;
+using Quiver.Core.Entity.Fire.Base;
+using Quiver.Core.Entity.Health;
+using Quiver.Core.Entity.Transfer.AI;
+using Quiver.Core.Level;
+using Quiver.Engine.Scene;
+using Quiver.Engine.UI;
+
+namespace Quiver.Autoplay;
+
+/// <summary>
+/// Plays the game through the same pointer a person uses: it presses the on-screen stick and drags it towards
+/// cover and enemies, lets go so the bow can shoot, runs to the chest after victory, and presses the result
+/// screens' next button. The host calls <see cref="Drive"/> once per frame, after clearing the frame's input
+/// and before stepping the scene, in place of reading the mouse. Serves the demo mode, the soak runs and the
+/// tests that play the shipped levels.
+/// </summary>
+public sealed class Autopilot
+{
+    /// <summary>How far the pilot drags the stick, as a share of its radius; past 1 it is clamped anyway.</summary>
+    private const float DRAG_SHARE = 0.8f;
+
+    /// <summary>Distance at which a path corner counts as reached.</summary>
+    private const float CORNER_REACHED = 0.6f;
+
+    /// <summary>Seconds without progress after which the pilot tries a side step.</summary>
+    private const float STUCK_SECONDS = 0.8f;
+
+    private const float SIDE_STEP_SECONDS = 0.5f;
+
+    /// <summary>Real seconds a result screen is left on show before its next button is pressed.</summary>
+    private const float RESULT_PAUSE_SECONDS = 1.2f;
+
+    private readonly List<PathNode> _path = new();
+    private readonly ResultScreenButtons _results = new();
+    private Vector2 _anchor;
+    private bool _holding;
+    private bool _clickPending;
+    private Vector3 _lastPosition;
+    private float _stuckTime;
+    private float _sideStepTime;
+    private float _sideSign = 1f;
+    private float _resultTime;
+
+    /// <summary>What the pilot is doing, for logs and tests.</summary>
+    public string Activity { get; private set; } = "idle";
+
+    /// <summary>Feeds this frame's pointer into <paramref name="scene"/>'s input. Call after the input's frame start, before the scene steps.</summary>
+    public void Drive(Scene scene, float realDeltaSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (PressResultButton(scene, realDeltaSeconds))
+        {
+            return;
+        }
+
+        LevelController? level = LevelController.Instance;
+        PlayerController? player = level?.Player;
+        if (level is null || !player.IsAlive() || IsDown(player))
+        {
+            LetGo(scene, "waiting");
+            return;
+        }
+
+        Vector3? goal = ChooseGoal(level, player, out string activity);
+        if (goal is null)
+        {
+            LetGo(scene, activity);
+            return;
+        }
+
+        Steer(scene, player, goal.Value, realDeltaSeconds, activity);
+    }
+
+    private static bool IsDown(PlayerController player) => player.GetComponent<HealthController>() is { HealthRatio: <= 0f };
+
+    private static Vector3? ChooseGoal(LevelController level, PlayerController player, out string activity)
+    {
+        Vector3 position = player.Transform.Position;
+        if (level.Bots.Count == 0)
+        {
+            LevelFinisher? finisher = level.Finisher;
+            activity = "running to the chest";
+            return finisher.IsAlive() && finisher.SceneObject.ActiveInHierarchy && !finisher.IsFinished ? finisher.Transform.Position : null;
+        }
+
+        Weapon? weapon = player.SceneObject.GetComponentInChildren<Weapon>();
+        if (weapon is not null && !weapon.IsAmmoLoaded)
+        {
+            activity = "fetching arrows";
+            return Nearest(position, AmmoPickups(level));
+        }
+
+        if (weapon is not null && weapon.IsEnemyFound)
+        {
+            // Standing still is what makes the bow shoot.
+            activity = "shooting";
+            return null;
+        }
+
+        activity = "closing in";
+        var bots = new List<Vector3>(level.Bots.Count);
+        foreach (AIController bot in level.Bots)
+        {
+            if (bot.IsAlive())
+            {
+                bots.Add(bot.Transform.Position);
+            }
+        }
+
+        return Nearest(position, bots);
+    }
+
+    private static IEnumerable<Vector3> AmmoPickups(LevelController level)
+    {
+        var found = new List<AmmoDetector>();
+        level.SceneObject.GetComponentsInChildren(found);
+        foreach (AmmoDetector pickup in found)
+        {
+            yield return pickup.Transform.Position;
+        }
+    }
+
+    private static Vector3? Nearest(Vector3 from, IEnumerable<Vector3> points)
+    {
+        Vector3? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (Vector3 p in points)
+        {
+            float d = Vector3.DistanceSquared(from, p);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+
+        return best;
+    }
+
+    private void Steer(Scene scene, PlayerController player, Vector3 goal, float dt, string activity)
+    {
+        Joystick? stick = scene.FindComponent<Joystick>();
+        Canvas? canvas = stick?.SceneObject.GetComponentInParent<Canvas>();
+        RectLayout? area = stick?.GetComponent<RectLayout>();
+        if (stick is null || !stick.IsActive || canvas is null || area is null)
+        {
+            LetGo(scene, "no stick");
+            return;
+        }
+
+        Vector3 position = player.Transform.Position;
+        Vector3 direction = NextCorner(position, goal) - position;
+        direction.Y = 0f;
+        if (direction.LengthSquared() < 1e-4f)
+        {
+            LetGo(scene, activity);
+            return;
+        }
+
+        direction = Vector3.Normalize(direction);
+        direction = AvoidBeingStuck(position, direction, dt);
+
+        if (!_holding)
+        {
+            // Press where the stick's area is, as a thumb would; the stick's base appears under it.
+            _anchor = canvas.GetScreenRect(area).Center;
+            scene.Input.SetPointer(_anchor, true);
+            _holding = true;
+            Activity = activity;
+            return;
+        }
+
+        float reach = stick.HandleRadius * canvas.ScaleFactor * DRAG_SHARE;
+
+        // Up the screen is +Z in the world and −Y in screen pixels.
+        var drag = new Vector2(direction.X, -direction.Z) * reach;
+        scene.Input.SetPointer(_anchor + drag, true);
+        Activity = activity;
+    }
+
+    private Vector3 NextCorner(Vector3 position, Vector3 goal)
+    {
+        PathfindingGrid? grid = PathfindingGrid.Instance;
+        List<PathNode>? path = grid?.FindPath(position, goal);
+        if (path is null || path.Count < 2)
+        {
+            return goal;
+        }
+
+        _path.Clear();
+        _path.AddRange(path);
+        for (int i = 1; i < _path.Count - 1; i++)
+        {
+            Vector3 corner = _path[i].WorldCoord;
+            corner.Y = position.Y;
+            if (Vector3.Distance(corner, position) > CORNER_REACHED)
+            {
+                return corner;
+            }
+        }
+
+        return goal;
+    }
+
+    private Vector3 AvoidBeingStuck(Vector3 position, Vector3 direction, float dt)
+    {
+        if (_sideStepTime > 0f)
+        {
+            _sideStepTime -= dt;
+            return Vector3.Normalize(direction + (Vector3.Cross(Vector3.UnitY, direction) * 1.5f * _sideSign));
+        }
+
+        float moved = Vector3.Distance(position, _lastPosition);
+        _lastPosition = position;
+        _stuckTime = moved < 0.01f ? _stuckTime + dt : 0f;
+        if (_stuckTime > STUCK_SECONDS)
+        {
+            _stuckTime = 0f;
+            _sideStepTime = SIDE_STEP_SECONDS;
+            _sideSign = -_sideSign;
+        }
+
+        return direction;
+    }
+
+    private void LetGo(Scene scene, string activity)
+    {
+        Activity = activity;
+        if (_holding)
+        {
+            scene.Input.SetPointer(_anchor, false);
+            _holding = false;
+        }
+
+        _stuckTime = 0f;
+    }
+
+    /// <summary>Presses and then releases the next button of a result screen that has been on show for a moment.</summary>
+    private bool PressResultButton(Scene scene, float dt)
+    {
+        Button? next = _results.VisibleNextButton(scene);
+        if (next is null)
+        {
+            _resultTime = 0f;
+            _clickPending = false;
+            return false;
+        }
+
+        LetGo(scene, "reading the result");
+        _resultTime += dt;
+        if (_resultTime < RESULT_PAUSE_SECONDS)
+        {
+            return true;
+        }
+
+        Canvas? canvas = next.SceneObject.GetComponentInParent<Canvas>();
+        RectLayout? rect = next.GetComponent<RectLayout>();
+        if (canvas is null || rect is null)
+        {
+            next.Click();
+            _resultTime = 0f;
+            return true;
+        }
+
+        Vector2 point = canvas.GetScreenRect(rect).Center;
+        if (!_clickPending)
+        {
+            scene.Input.SetPointer(point, true);
+            _clickPending = true;
+        }
+        else
+        {
+            scene.Input.SetPointer(point, false);
+            _clickPending = false;
+            _resultTime = 0f;
+        }
+
+        Activity = "pressing next";
+        return true;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using Quiver.Engine.Scene;
+using Quiver.Services;
+using Quiver.Services.Sdk;
+using Quiver.UI;
+using Quiver.UI.Screens;
+
+namespace Quiver.Core;
+
+/// <summary>The outcome half: reporting, saving, paying and the result screens.</summary>
+public sealed partial class GameController
+{
+    private const string COMPLETED_SUFFIX = "\nCOMPLETED!";
+    private const string FAILED_SUFFIX = "\nFAILED!";
+
+    /// <summary>Coins paid for the level completed last; the base of the extra reward.</summary>
+    public int LastReward => _lastReward;
+
+    public int Coins => _coins;
+
+    public int LevelIndex => _levelIndex;
+
+    /// <summary>
+    /// Called once per level by the level controller when the player reaches the finisher or dies. Reports the
+    /// outcome, hides the level screen and shows the result after <paramref name="delay"/> game seconds.
+    /// </summary>
+    public void OnLevelStopped(bool isSuccess, float delay)
+    {
+        if (!_isInitialized)
+        {
+            return;
+        }
+
+        _isLevelComplete = isSuccess;
+        if (isSuccess)
+        {
+            AppEventsController.SendEvent(AnalyticEvents.LevelComplete, _levelIndex);
+            AnalyticsController.SendEvent(ProgressionStatus.Complete, _levelIndex);
+        }
+        else
+        {
+            AppEventsController.SendEvent(AnalyticEvents.LevelFail, _levelIndex);
+            AnalyticsController.SendEvent(ProgressionStatus.Fail, _levelIndex);
+        }
+
+        UIController.Instance?.HideCurrentScreen();
+        if (delay > 0f)
+        {
+            CallLater(nameof(ShowGameOverScreen), delay);
+        }
+        else
+        {
+            ShowGameOverScreen();
+        }
+    }
+
+    /// <summary>The level screen's skip: counts the level as passed, without reward, and spawns the next one.</summary>
+    public void SkipLevel()
+    {
+        if (!_isInitialized)
+        {
+            return;
+        }
+
+        AppEventsController.SendEvent(AnalyticEvents.LevelSkip, _levelIndex);
+        AnalyticsController.SendEvent(ProgressionStatus.Undefined, _levelIndex);
+        SaveProgress();
+        SpawnLevel(false);
+    }
+
+    /// <summary>The complete screen's extra reward: twice the last reward, shown and saved.</summary>
+    public void GiveExtraReward()
+    {
+        if (!_isInitialized)
+        {
+            return;
+        }
+
+        int extra = _lastReward * 2;
+        UIController.Instance?.ShowScreen<LevelCompleteScreenView>(new ScreenData(new LevelCompleteScreenData(
+            string.Format(CultureInfo.InvariantCulture, s_levelTitleFormat, _levelIndex) + COMPLETED_SUFFIX,
+            Text(_coins),
+            Text(extra),
+            true)));
+
+        if (!_isDebug)
+        {
+            _coins += extra;
+            _playerData!.Coins = _coins;
+            _playerData.Save();
+        }
+    }
+
+    private void ShowGameOverScreen()
+    {
+        if (!_isInitialized)
+        {
+            return;
+        }
+
+        string title = LevelTitle();
+        UIController? ui = UIController.Instance;
+        if (_isLevelComplete)
+        {
+            SaveProgress();
+            _lastReward = CalculateReward();
+            SetActiveIfSet(_levelCompleteFX, true);
+            ui?.ShowScreen<LevelCompleteScreenView>(new ScreenData(new LevelCompleteScreenData(
+                title + COMPLETED_SUFFIX,
+                Text(_coins),
+                string.Format(CultureInfo.InvariantCulture, "+{0}", _lastReward),
+                false)));
+
+            if (!_isDebug)
+            {
+                _coins += _lastReward;
+                _playerData!.Coins = _coins;
+                _playerData.Save();
+            }
+
+            return;
+        }
+
+        SetActiveIfSet(_levelFailFX, true);
+        ui?.ShowScreen<LevelFailScreenView>(new ScreenData(new LevelFailScreenData(title + FAILED_SUFFIX, Text(_coins))));
+    }
+
+    private void SaveProgress()
+    {
+        if (_isDebug || !_isInitialized)
+        {
+            return;
+        }
+
+        _levelIndex++;
+        _difficultyIndex++;
+        _playerData!.LevelIndex = _levelIndex;
+        _playerData.DifficultyIndex = _difficultyIndex;
+        _playerData.Save();
+    }
+
+    private int CalculateReward()
+    {
+        if (_rewardsConfig is null || _isDebug || !_isInitialized || !_currentLevel.IsAlive())
+        {
+            return 0;
+        }
+
+        Data.Rewards.RewardData reward = _rewardsConfig.GetRewardData(_currentLevel.Difficulty);
+
+        // A range authored upside down pays its minimum rather than an arbitrary draw.
+        if (reward.MinimumCoins >= reward.MaximumCoins)
+        {
+            return reward.MinimumCoins;
+        }
+
+        return Scene!.Random.Range(reward.MinimumCoins, reward.MaximumCoins);
+    }
+}

@@ -1,0 +1,83 @@
+using Quiver.Core;
+using Quiver.Engine.Content;
+using Quiver.Engine.Scene;
+using Quiver.Engine.UI;
+using Quiver.UI.Base;
+
+namespace Quiver.UI.Screens;
+
+/// <summary>The screen of a failed level: a title, the coin count, next (the level the progress selects) and restart (the same level).</summary>
+public sealed class LevelFailScreenView : TargetView<LevelFailScreenData>
+{
+    [Authored]
+    private TextLabel? _title;
+
+    [Authored]
+    private TextLabel? _coins;
+
+    [Authored]
+    private Button? _nextButton;
+
+    [Authored]
+    private Button? _restartButton;
+
+    /// <summary>The button that plays on; pressed by players and by the autopilot.</summary>
+    public Button? NextButton => _nextButton;
+
+    /// <summary>Shows the screen and fills its title and coin count from <paramref name="data"/>.</summary>
+    public override void Show(LevelFailScreenData data)
+    {
+        base.Show(data);
+        if (_title.IsAlive())
+        {
+            _title.Text = data.Title;
+        }
+
+        if (_coins.IsAlive())
+        {
+            _coins.Text = data.Coins;
+        }
+    }
+
+    protected override void Subscribe()
+    {
+        if (_nextButton.IsAlive())
+        {
+            _nextButton.Clicked.AddListener(OnNextButtonClicked);
+        }
+
+        if (_restartButton.IsAlive())
+        {
+            _restartButton.Clicked.AddListener(OnRestartButtonClicked);
+        }
+    }
+
+    protected override void Unsubscribe()
+    {
+        if (_nextButton.IsAlive())
+        {
+            _nextButton.Clicked.RemoveAllListeners();
+        }
+
+        if (_restartButton.IsAlive())
+        {
+            _restartButton.Clicked.RemoveAllListeners();
+        }
+    }
+
+    private void OnNextButtonClicked()
+    {
+        if (GameController.Instance is { } game)
+        {
+            game.SpawnLevel(false);
+        }
+    }
+
+    private void OnRestartButtonClicked()
+    {
+        if (GameController.Instance is { } game)
+        {
+            game.SpawnLevel(true);
+        }
+    }
+}
