@@ -22,6 +22,12 @@ namespace Quiver.Core.Entity;
 /// </remarks>
 public sealed class PlayerController : Behaviour
 {
+    /// <summary>Raised after every movement step of the character, in play or not.</summary>
+    public event Action? Moved;
+
+    /// <summary>Raised once, when the character dies in play.</summary>
+    public event Action? Died;
+
     [Authored]
     private Weapon? _weapon;
 
@@ -39,12 +45,6 @@ public sealed class PlayerController : Behaviour
     private bool _isHided;
     private bool _isDied;
     private bool _isFinished = true;
-
-    /// <summary>Raised after every movement step of the character, in play or not.</summary>
-    public event Action? Moved;
-
-    /// <summary>Raised once, when the character dies in play.</summary>
-    public event Action? Died;
 
     /// <summary>The body part the death camera follows; the character itself when none is set.</summary>
     public Transform Ragdoll => _ragdoll.IsAlive() ? _ragdoll : Transform;

@@ -54,36 +54,6 @@ public abstract class Ammo : Behaviour
     /// <summary>The projectile lies finished and a pick-up may collect it.</summary>
     public bool IsFinished { get; private set; }
 
-    /// <summary>
-    /// Makes this projectile the last shot: the level's camera rides it in slow motion. Called by the weapon
-    /// before <see cref="Shoot"/>. Without a level controller nothing happens.
-    /// </summary>
-    public void SetSlowMotion()
-    {
-        LevelController? level = LevelController.Instance;
-        if (!level.IsAlive())
-        {
-            return;
-        }
-
-        level.StartSlowMotion(Transform);
-        _isSlowMotion = true;
-    }
-
-    /// <summary>
-    /// Launches the projectile along <paramref name="direction"/>, once, right after the weapon created it.
-    /// Speed and damage are scaled in place by the absolute multipliers.
-    /// </summary>
-    public virtual void Shoot(Vector3 direction, float speedMultiplier, float damageMultiplier)
-    {
-        direction = Normalized(direction);
-        _speed = MathF.Abs(speedMultiplier) * _speed;
-        _damage = MathF.Abs(damageMultiplier) * _damage;
-        _force = direction * _speed;
-        Face(direction);
-        _rigidbody?.AddImpulse(_force);
-    }
-
     protected override void OnCreate() => Initialize();
 
     protected override void OnContactBegin(Contact contact)
@@ -178,6 +148,36 @@ public abstract class Ammo : Behaviour
         {
             IsFinished = true;
         }
+    }
+
+    /// <summary>
+    /// Makes this projectile the last shot: the level's camera rides it in slow motion. Called by the weapon
+    /// before <see cref="Shoot"/>. Without a level controller nothing happens.
+    /// </summary>
+    public void SetSlowMotion()
+    {
+        LevelController? level = LevelController.Instance;
+        if (!level.IsAlive())
+        {
+            return;
+        }
+
+        level.StartSlowMotion(Transform);
+        _isSlowMotion = true;
+    }
+
+    /// <summary>
+    /// Launches the projectile along <paramref name="direction"/>, once, right after the weapon created it.
+    /// Speed and damage are scaled in place by the absolute multipliers.
+    /// </summary>
+    public virtual void Shoot(Vector3 direction, float speedMultiplier, float damageMultiplier)
+    {
+        direction = Normalized(direction);
+        _speed = MathF.Abs(speedMultiplier) * _speed;
+        _damage = MathF.Abs(damageMultiplier) * _damage;
+        _force = direction * _speed;
+        Face(direction);
+        _rigidbody?.AddImpulse(_force);
     }
 
     /// <summary>A zero vector stays zero instead of turning into NaN.</summary>

@@ -19,6 +19,18 @@ namespace Quiver.Core.Entity.Fire.Base;
 /// </remarks>
 public abstract partial class Weapon : Behaviour
 {
+    /// <summary>Raised by a target search after it took a new target.</summary>
+    public event Action? EnemyDetected;
+
+    /// <summary>Raised inside a shot, after its projectile was launched; <see cref="IsReady"/> is still false then.</summary>
+    public event Action? ShotEnded;
+
+    /// <summary>Raised when <see cref="Shoot"/> refuses a request; nothing else changes.</summary>
+    public event Action? ShotFailed;
+
+    /// <summary>Raised every frame of a pre-shot delay while there is a target: its position and the turning rate for the holder.</summary>
+    public event Action<Vector3, float>? AimSwitched;
+
     [Authored]
     private bool _isCameraViewportUsed;
 
@@ -80,18 +92,6 @@ public abstract partial class Weapon : Behaviour
     private Vector3 _lastTargetPosition;
     private float _aimTime;
     private bool _isAimNeeded;
-
-    /// <summary>Raised by a target search after it took a new target.</summary>
-    public event Action? EnemyDetected;
-
-    /// <summary>Raised inside a shot, after its projectile was launched; <see cref="IsReady"/> is still false then.</summary>
-    public event Action? ShotEnded;
-
-    /// <summary>Raised when <see cref="Shoot"/> refuses a request; nothing else changes.</summary>
-    public event Action? ShotFailed;
-
-    /// <summary>Raised every frame of a pre-shot delay while there is a target: its position and the turning rate for the holder.</summary>
-    public event Action<Vector3, float>? AimSwitched;
 
     /// <summary>No shot is in progress: false from the acceptance of a shot to the end of its post-shot delay.</summary>
     public bool IsReady { get; private set; } = true;
