@@ -38,6 +38,12 @@ public sealed partial class DesktopHost
     /// <summary>The TrueType font for text; the library's built-in font when null or missing.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>
+    /// When set, plays in place of the mouse and touch: called every frame after the frame's input is cleared
+    /// and before the scene steps (the autopilot of <c>--autoplay</c>). The window's own keys still work.
+    /// </summary>
+    public Action<Scene.Scene, float>? InputDriver { get; init; }
+
     /// <summary>The last benchmark's figures; null until a benchmark run ends.</summary>
     public FrameStats? LastBench { get; private set; }
 
@@ -96,8 +102,18 @@ public sealed partial class DesktopHost
             scene.ScreenSize = new Vector2(width, height);
             if (!_paused)
             {
-                InputSource.Poll(scene.Input);
-                scene.Step(recorded ? RECORDED_FRAME_SECONDS : RL.GetFrameTime());
+                float seconds = recorded ? RECORDED_FRAME_SECONDS : RL.GetFrameTime();
+                if (InputDriver is { } drive)
+                {
+                    scene.Input.BeginFrame();
+                    drive(scene, seconds);
+                }
+                else
+                {
+                    InputSource.Poll(scene.Input);
+                }
+
+                scene.Step(seconds);
             }
 
             sounds.PlayQueued(SoundQueue.For(scene));

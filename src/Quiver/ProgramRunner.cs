@@ -1,3 +1,4 @@
+using Quiver.Autoplay;
 using Quiver.Engine.Content;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
@@ -66,7 +67,10 @@ public static class ProgramRunner
                 return WindowRun.Run(options, GameStartup.Prepare(options, contentRoot, seed, log), contentRoot, output, error);
             }
 
-            using var host = new HeadlessHost(GameStartup.Prepare(options, contentRoot, seed, log), output);
+            using var host = new HeadlessHost(GameStartup.Prepare(options, contentRoot, seed, log), output)
+            {
+                InputDriver = options.Autoplay ? new Autopilot().Drive : null,
+            };
             host.Run(options.Frames ?? 0);
             output.WriteLine(host.Summary());
             return EXIT_OK;

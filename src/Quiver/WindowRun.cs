@@ -1,3 +1,4 @@
+using Quiver.Autoplay;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Raylib;
@@ -37,7 +38,11 @@ internal static class WindowRun
             }
 
             scene.DebugDraw.Enabled = options.DebugDraw;
-            var host = new DesktopHost(ToDesktop(options)) { FontPath = Path.Combine(contentRoot, FONT_PATH) };
+            var host = new DesktopHost(ToDesktop(options))
+            {
+                FontPath = Path.Combine(contentRoot, FONT_PATH),
+                InputDriver = options.Autoplay ? new Autopilot().Drive : null,
+            };
             host.VisibilityChanged += AppEventsSdk.ReportActive;
             return host.Run(scene);
         }

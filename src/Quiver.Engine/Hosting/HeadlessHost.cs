@@ -46,12 +46,20 @@ public sealed class HeadlessHost : IDisposable
 
     public long FramesRun { get; private set; }
 
+    /// <summary>
+    /// What plays the game, if anything: called every frame after the frame's input is cleared and before the
+    /// scene steps, with the frame's real seconds (the autopilot of <c>--autoplay</c>).
+    /// </summary>
+    public Action<Scene.Scene, float>? InputDriver { get; set; }
+
     /// <summary>Steps <paramref name="frames"/> frames of <see cref="FRAME_SECONDS"/>.</summary>
     public void Run(int frames)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         for (int i = 0; i < frames; i++)
         {
+            Scene.Input.BeginFrame();
+            InputDriver?.Invoke(Scene, FRAME_SECONDS);
             Scene.Step(FRAME_SECONDS);
             FramesRun++;
         }
