@@ -209,4 +209,22 @@ public class PlayerControllerTests
         arena.Steps(3);
         Assert.Equal(AnimationState.Walk, State(player));
     }
+
+    [Fact]
+    public void A_player_without_its_sibling_components_says_so_in_one_line_and_stays_inert()
+    {
+        using var arena = new Arena();
+        SceneObject broken = arena.Scene.CreateObject("Broken", active: false);
+        PlayerController player = broken.AddComponent<PlayerController>();
+        broken.SetActive(true);
+
+        player.StartLogic();
+        player.SwitchRun();
+        player.SetActiveJoystick(false);
+        player.Stop();
+        arena.Steps(3);
+
+        Quiver.Engine.Diagnostics.LogEntry error = Assert.Single(arena.Scene.Log.Entries);
+        Assert.Equal("Broken: a player needs a PlayerTransferController, a HealthController and an AnimationController on its object.", error.Message);
+    }
 }

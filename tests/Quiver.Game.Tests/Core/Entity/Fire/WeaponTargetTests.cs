@@ -119,13 +119,19 @@ public class WeaponTargetTests
         Assert.Equal(taken, bow.IsEnemyFound);
     }
 
-    [Fact]
-    public void With_the_camera_view_on_an_enemy_behind_the_camera_is_not_a_candidate()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_camera_view_on_an_enemy_behind_the_camera_or_without_a_camera_is_not_a_candidate(bool withCamera)
     {
         using var arena = new Arena();
-        arena.Scene.CreateObject("Camera").AddComponent<Camera>();
+        if (withCamera)
+        {
+            arena.Scene.CreateObject("Camera").AddComponent<Camera>();
+        }
+
         Bow bow = arena.AddBow(b => b.Set("_isCameraViewportUsed", true));
-        arena.AddBot(new Vector3(0f, 0f, -5f));
+        arena.AddBot(new Vector3(0f, 0f, withCamera ? -5f : 5f));
 
         arena.Steps(5);
 
