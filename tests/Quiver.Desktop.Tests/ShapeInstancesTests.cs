@@ -17,11 +17,19 @@ public class ShapeInstancesTests
         var found = new List<(UnitMesh, Vector3, Vector3)>();
         ShapeInstances.Build(mesh, Matrix4x4.CreateTranslation(10, 0, 0), ref found, static (ref List<(UnitMesh, Vector3, Vector3)> list, UnitMesh unit, Matrix4x4 m) =>
         {
-            // The unit meshes' own extents: the cylinder stands on 0..1, the others are centred.
-            (Vector3 lo, Vector3 hi) = unit == UnitMesh.Cylinder
-                ? (new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 1f, 0.5f))
-                : (new Vector3(-0.5f), new Vector3(0.5f));
-            list.Add((unit, Vector3.Transform(lo, m), Vector3.Transform(hi, m)));
+            // The world box around the unit mesh's own box (the half sphere fills only y 0..0.5).
+            float bottom = unit == UnitMesh.Hemisphere ? 0f : -0.5f;
+            var low = new Vector3(float.MaxValue);
+            var high = new Vector3(float.MinValue);
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? bottom : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+                Vector3 world = Vector3.Transform(local, m);
+                low = Vector3.Min(low, world);
+                high = Vector3.Max(high, world);
+            }
+
+            list.Add((unit, low, high));
         });
         return found;
     }
@@ -45,15 +53,18 @@ public class ShapeInstancesTests
     public void A_capsule_is_a_band_between_two_round_caps_and_a_short_one_is_only_the_caps()
     {
         var tall = Instances(PrimitiveShape.Capsule, new Vector3(0.5f, 2f, 0.5f), Vector3.Zero);
-        Assert.Equal(new[] { UnitMesh.Cylinder, UnitMesh.Sphere, UnitMesh.Sphere }, tall.Select(static i => i.Mesh));
+        Assert.Equal(new[] { UnitMesh.Cylinder, UnitMesh.Hemisphere, UnitMesh.Hemisphere }, tall.Select(static i => i.Mesh));
         Near(new Vector3(9.75f, -0.75f, -0.25f), tall[0].Low);
         Near(new Vector3(10.25f, 0.75f, 0.25f), tall[0].High);
+        Near(new Vector3(9.75f, 0.75f, -0.25f), tall[1].Low);
         Near(new Vector3(10.25f, 1f, 0.25f), tall[1].High);
         Near(new Vector3(9.75f, -1f, -0.25f), tall[2].Low);
+        Near(new Vector3(10.25f, -0.75f, 0.25f), tall[2].High);
 
         var squat = Instances(PrimitiveShape.Capsule, new Vector3(1f, 0.6f, 1f), Vector3.Zero);
-        Assert.All(squat, static i => Assert.Equal(UnitMesh.Sphere, i.Mesh));
-        Assert.Equal(0.6f, squat[0].High.Y - squat[0].Low.Y, 4);
+        Assert.All(squat, static i => Assert.Equal(UnitMesh.Hemisphere, i.Mesh));
+        Assert.Equal(0.3f, squat[0].High.Y, 4);
+        Assert.Equal(-0.3f, squat[1].Low.Y, 4);
     }
 
     [Fact]

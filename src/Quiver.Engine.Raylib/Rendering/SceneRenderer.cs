@@ -19,8 +19,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private static readonly EngineColor s_defaultBackground = new(0.55f, 0.78f, 0.93f);
 
-    private readonly Mesh[] _meshes = new Mesh[4];
-    private readonly InstanceBatch[] _batches = { new(), new(), new(), new() };
+    private readonly Mesh[] _meshes = new Mesh[5];
+    private readonly InstanceBatch[] _batches = { new(), new(), new(), new(), new() };
     private readonly RenderPoses _poses = new();
     private Shader _lit;
     private Material _litMaterial;
@@ -39,9 +39,10 @@ internal sealed partial class SceneRenderer : IDisposable
     public SceneRenderer(bool shadows)
     {
         _meshes[(int)UnitMesh.Box] = RL.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)UnitMesh.Sphere] = RL.GenMeshSphere(0.5f, 12, 18);
-        _meshes[(int)UnitMesh.Cylinder] = RL.GenMeshCylinder(0.5f, 1f, 18);
+        _meshes[(int)UnitMesh.Sphere] = Upload(MeshData.Sphere(10, 16));
+        _meshes[(int)UnitMesh.Cylinder] = Upload(MeshData.Cylinder(16));
         _meshes[(int)UnitMesh.Plane] = RL.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[(int)UnitMesh.Hemisphere] = Upload(MeshData.Hemisphere(5, 16));
 
         _lit = LoadInstancedShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
         _litMaterial = RL.LoadMaterialDefault();
@@ -133,6 +134,30 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         RL.UnloadShader(_lit);
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.Positions.Count, data.Indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        Span<Vector3> positions = mesh.VerticesAs<Vector3>();
+        Span<Vector3> normals = mesh.NormalsAs<Vector3>();
+        Span<ushort> indices = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < data.Positions.Count; i++)
+        {
+            positions[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+        }
+
+        for (int i = 0; i < data.Indices.Count; i++)
+        {
+            indices[i] = data.Indices[i];
+        }
+
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     /// <summary>Loads a shader whose model matrix comes per instance.</summary>

@@ -6,13 +6,13 @@ namespace Quiver.Engine.Raylib.Rendering;
 /// <summary>How each primitive shape becomes unit-mesh instances; pure matrix work, so it is tested headless.</summary>
 internal static class ShapeInstances
 {
-    // The library's cylinder stands on y = 0; ours are centred like every other shape.
-    private static readonly Matrix4x4 s_centreCylinder = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+    // The lower cap is the upper one turned over (a turn, not a mirror, so its triangles keep facing out).
+    private static readonly Matrix4x4 s_turnOver = Matrix4x4.CreateRotationX(MathF.PI);
 
     /// <summary>
     /// Calls <paramref name="add"/> once per unit-mesh instance of <paramref name="mesh"/> placed by
     /// <paramref name="objectToWorld"/> (row-vector convention): one for most shapes, three for a capsule
-    /// (a cylinder between two spheres, so its caps stay round however tall it is).
+    /// (a cylinder between two half spheres, so its caps stay round however tall it is).
     /// </summary>
     public static void Build<TState>(MeshRenderer mesh, Matrix4x4 objectToWorld, ref TState state, InstanceSink<TState> add)
     {
@@ -27,7 +27,7 @@ internal static class ShapeInstances
                 add(ref state, UnitMesh.Sphere, mesh.ShapeToWorld(objectToWorld));
                 break;
             case PrimitiveShape.Cylinder:
-                add(ref state, UnitMesh.Cylinder, s_centreCylinder * mesh.ShapeToWorld(objectToWorld));
+                add(ref state, UnitMesh.Cylinder, mesh.ShapeToWorld(objectToWorld));
                 break;
             case PrimitiveShape.Plane:
                 add(ref state, UnitMesh.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * Matrix4x4.CreateTranslation(offset) * objectToWorld);
@@ -39,12 +39,12 @@ internal static class ShapeInstances
                 Matrix4x4 place = Matrix4x4.CreateTranslation(offset) * objectToWorld;
                 if (band > 0f)
                 {
-                    add(ref state, UnitMesh.Cylinder, s_centreCylinder * Matrix4x4.CreateScale(size.X, band, size.Z) * place);
+                    add(ref state, UnitMesh.Cylinder, Matrix4x4.CreateScale(size.X, band, size.Z) * place);
                 }
 
                 Matrix4x4 cap = Matrix4x4.CreateScale(size.X, Math.Min(diameter, size.Y), size.Z);
-                add(ref state, UnitMesh.Sphere, cap * Matrix4x4.CreateTranslation(0f, band / 2f, 0f) * place);
-                add(ref state, UnitMesh.Sphere, cap * Matrix4x4.CreateTranslation(0f, -band / 2f, 0f) * place);
+                add(ref state, UnitMesh.Hemisphere, cap * Matrix4x4.CreateTranslation(0f, band / 2f, 0f) * place);
+                add(ref state, UnitMesh.Hemisphere, cap * s_turnOver * Matrix4x4.CreateTranslation(0f, -band / 2f, 0f) * place);
                 break;
             }
         }

@@ -1,10 +1,13 @@
 namespace Quiver.Engine.Raylib.Rendering;
 
-/// <summary>The unit meshes every primitive is drawn from; a capsule is a cylinder and two spheres.</summary>
+/// <summary>The unit meshes every primitive is drawn from, all centred in a unit box; a capsule is a cylinder and two half spheres.</summary>
 internal enum UnitMesh
 {
     Box,
     Sphere,
     Cylinder,
     Plane,
+
+    /// <summary>The upper half of the unit sphere (y from 0 to 0.5), for capsule caps.</summary>
+    Hemisphere,
 }
