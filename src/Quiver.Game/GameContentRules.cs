@@ -1,4 +1,5 @@
 using Quiver.Core.Entity.Fire;
+using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Engine.Content;
 
 namespace Quiver;
@@ -9,5 +10,5 @@ namespace Quiver;
 /// </summary>
 public static class GameContentRules
 {
-    public static IReadOnlyList<IContentRule> Create() => [new WeaponContentRule()];
+    public static IReadOnlyList<IContentRule> Create() => [new WeaponContentRule(), new BotContentRule()];
 }

@@ -17,16 +17,8 @@ public sealed class WeaponContentRule : IContentRule
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(problems);
         var seen = new HashSet<ContentProblem>();
-        var found = new List<Behaviour>();
-        foreach (KeyValuePair<string, object> file in content.Loaded)
+        foreach ((string file, List<Behaviour> found) in TemplateBehaviours.Of(content))
         {
-            if (file.Value is not SceneObject root)
-            {
-                continue;
-            }
-
-            found.Clear();
-            root.GetComponentsInChildren(found, includeInactive: true);
             foreach (Behaviour behaviour in found)
             {
                 string? fault = behaviour switch
@@ -41,8 +33,7 @@ public sealed class WeaponContentRule : IContentRule
                     continue;
                 }
 
-                ContentLocation location = content.LocationOf(behaviour) ?? content.LocationOf(behaviour.SceneObject) ?? new ContentLocation(file.Key, "$");
-                ContentProblem problem = location.Problem(fault);
+                ContentProblem problem = TemplateBehaviours.LocationOf(content, file, behaviour).Problem(fault);
                 if (seen.Add(problem))
                 {
                     problems.Add(problem);

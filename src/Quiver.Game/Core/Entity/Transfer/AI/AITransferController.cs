@@ -61,6 +61,9 @@ public sealed class AITransferController : TransferController
     /// <summary>The cell being walked to, or none.</summary>
     public PathNode? TargetPathNode => _targetPathNode;
 
+    /// <summary>The transforms whose positions name this bot's way points, as authored; read once, at creation.</summary>
+    internal IReadOnlyList<Transform> ReferencePoints => _referencePoints;
+
     /// <summary>
     /// Chooses a vacant way point of <paramref name="type"/> among this bot's, claims it (releasing the previous
     /// claim) and starts walking to it: the nearest over the ground with <paramref name="isNear"/> (first in list

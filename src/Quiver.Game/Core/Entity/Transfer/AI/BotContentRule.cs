@@ -1,0 +1,92 @@
+using System.Globalization;
+using Quiver.Core.Entity.Animation;
+using Quiver.Core.Entity.Health;
+using Quiver.Engine.Content;
+using Quiver.Engine.Maths;
+using Quiver.Engine.Physics;
+using Quiver.Engine.Scene;
+
+namespace Quiver.Core.Entity.Transfer.AI;
+
+/// <summary>
+/// What bots and the level's grid need of content that the loader cannot see: a bot carries its movement,
+/// health, animation and a collider; a grid has at least one cell each way; in a level the grid comes before
+/// the bots (they ask it for their way points as they are created), and every reference point of a bot stands
+/// on one of the grid's way points.
+/// </summary>
+public sealed class BotContentRule : IContentRule
+{
+    public void Check(ContentLoader content, ICollection<ContentProblem> problems)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(problems);
+        foreach ((string file, List<Behaviour> found) in TemplateBehaviours.Of(content))
+        {
+            PathfindingGrid? grid = null;
+            foreach (Behaviour behaviour in found)
+            {
+                string? fault = behaviour switch
+                {
+                    AIController bot => FaultOf(bot),
+                    PathfindingGrid level => FaultOf(level),
+                    AITransferController walker => FaultOf(walker, grid, found),
+                    _ => null,
+                };
+                if (behaviour is PathfindingGrid first)
+                {
+                    grid ??= first;
+                }
+
+                if (fault is not null)
+                {
+                    problems.Add(TemplateBehaviours.LocationOf(content, file, behaviour).Problem(fault));
+                }
+            }
+        }
+    }
+
+    private static string? FaultOf(AIController bot) =>
+        bot.GetComponent<AITransferController>() is null || bot.GetComponent<HealthController>() is null
+            || bot.GetComponent<AnimationController>() is null || bot.GetComponent<Collider>() is null
+            ? "a bot needs an AITransferController, a HealthController, an AnimationController and a collider on its object"
+            : null;
+
+    private static string? FaultOf(PathfindingGrid grid)
+    {
+        bool usable = float.IsFinite(grid.CellSize) && grid.CellSize > 0f
+            && VectorMath.RoundHalfEven(grid.WorldSize.X / grid.CellSize) >= 1
+            && VectorMath.RoundHalfEven(grid.WorldSize.Y / grid.CellSize) >= 1;
+        return usable ? null : string.Create(CultureInfo.InvariantCulture, $"a path-finding grid needs a positive CellSize and a WorldSize of at least one cell each way; it has {grid.CellSize} and ({grid.WorldSize.X}, {grid.WorldSize.Y})");
+    }
+
+    private static string? FaultOf(AITransferController walker, PathfindingGrid? gridBefore, List<Behaviour> all)
+    {
+        if (walker.ReferencePoints.Count == 0)
+        {
+            return null;
+        }
+
+        PathfindingGrid? anywhere = gridBefore ?? all.OfType<PathfindingGrid>().FirstOrDefault();
+        if (anywhere is null)
+        {
+            // A bot prefab on its own: its level checks it.
+            return null;
+        }
+
+        if (gridBefore is null)
+        {
+            return "the level's PathfindingGrid must come before its bots, which ask it for their way points as they are created";
+        }
+
+        var missing = new List<string>();
+        foreach (Transform? reference in walker.ReferencePoints)
+        {
+            if (reference is null || gridBefore.GetWayPoints(new List<Transform> { reference }).Count == 0)
+            {
+                missing.Add(reference?.Name ?? "an unset reference");
+            }
+        }
+
+        return missing.Count == 0 ? null : $"_referencePoints must stand on way points of the level's grid; none stands at {string.Join(", ", missing)}";
+    }
+}
