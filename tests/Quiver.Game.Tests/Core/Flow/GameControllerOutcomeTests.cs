@@ -1,0 +1,110 @@
+using Quiver.Core;
+using Quiver.Data.Level;
+using Quiver.Data.Rewards;
+
+namespace Quiver.Game.Tests.Core.Flow;
+
+public class GameControllerOutcomeTests
+{
+    private static (GameFlow Flow, GameController Game) Started(int minimum, int maximum, int savedCoins = 0)
+    {
+        var flow = new GameFlow();
+        flow.Saved(0, coins: savedCoins);
+        var rewards = new RewardsConfig(new[] { new RewardData(Difficulty.Normal, minimum, maximum) });
+        var levels = Enumerable.Range(0, 60).Select(i => flow.Level($"F{i}", Difficulty.Normal)).ToList();
+        GameController game = flow.Start(GameFlow.Config(levels, GameFlow.Loop(new[] { flow.Level("L") }, new[] { Difficulty.VeryEasy }), rewards));
+        return (flow, game);
+    }
+
+    [Fact]
+    public void A_ten_to_twenty_range_pays_ten_to_nineteen_and_saves_index_and_balance()
+    {
+        (GameFlow flow, GameController game) = Started(10, 20);
+        using (flow)
+        {
+            var paid = new HashSet<int>();
+            for (int level = 1; level <= 50; level++)
+            {
+                int before = game.Coins;
+                game.OnLevelStopped(true, 0f);
+                int reward = game.Coins - before;
+                Assert.InRange(reward, 10, 19);
+                paid.Add(reward);
+                Assert.Equal((level, level, game.Coins), (flow.Stored().LevelIndex, flow.Stored().DifficultyIndex, flow.Stored().Coins));
+            }
+
+            Assert.True(paid.Count > 5, "the draw varies");
+        }
+    }
+
+    [Fact]
+    public void The_result_waits_for_the_delay_in_game_time()
+    {
+        (GameFlow flow, GameController game) = Started(5, 5);
+        using (flow)
+        {
+            game.OnLevelStopped(true, 1f);
+            flow.Scene.Run(0.9f);
+            Assert.Equal(0, flow.Stored().LevelIndex);
+            flow.Scene.Run(0.2f);
+            Assert.Equal((1, 5), (flow.Stored().LevelIndex, flow.Stored().Coins));
+        }
+    }
+
+    [Fact]
+    public void The_extra_reward_pays_twice_the_last_reward_for_three_times_in_all()
+    {
+        (GameFlow flow, GameController game) = Started(7, 7, savedCoins: 100);
+        using (flow)
+        {
+            game.OnLevelStopped(true, 0f);
+            Assert.Equal(7, game.LastReward);
+            game.GiveExtraReward();
+            Assert.Equal(121, game.Coins);
+            Assert.Equal(121, flow.Stored().Coins);
+        }
+    }
+
+    [Fact]
+    public void A_failure_saves_nothing_and_a_skip_counts_the_level_as_passed_without_pay()
+    {
+        (GameFlow flow, GameController game) = Started(10, 20, savedCoins: 3);
+        using (flow)
+        {
+            string before = flow.Scene.Preferences.GetString(Quiver.Data.Player.PlayerData.PLAYER_DATA_KEY, string.Empty);
+            game.OnLevelStopped(false, 0f);
+            Assert.Equal(before, flow.Scene.Preferences.GetString(Quiver.Data.Player.PlayerData.PLAYER_DATA_KEY, string.Empty));
+
+            game.SkipLevel();
+            Assert.Equal((1, 1, 3), (flow.Stored().LevelIndex, flow.Stored().DifficultyIndex, flow.Stored().Coins));
+            Assert.Equal("F1", flow.LiveLevel);
+        }
+    }
+
+    [Fact]
+    public void An_upside_down_range_pays_its_minimum()
+    {
+        (GameFlow flow, GameController game) = Started(30, 20);
+        using (flow)
+        {
+            game.OnLevelStopped(true, 0f);
+            Assert.Equal(30, game.LastReward);
+        }
+    }
+
+    [Fact]
+    public void Debug_level_mode_plays_the_one_level_and_saves_and_pays_nothing()
+    {
+        using var flow = new GameFlow();
+        var config = GameFlow.Config(new[] { flow.Level("F0") }, null, new RewardsConfig(new[] { new RewardData(Difficulty.VeryEasy, 50, 50) }));
+        config.SetDebugLevel(flow.Level("Debug"));
+        GameController game = flow.Start(config);
+        Assert.Equal("Debug", flow.LiveLevel);
+        game.OnLevelStopped(true, 0f);
+        game.GiveExtraReward();
+        game.SkipLevel();
+        Assert.Equal("Debug", flow.LiveLevel);
+        Assert.Equal(0, game.Coins);
+        Assert.Equal(string.Empty, flow.Scene.Preferences.GetString(Quiver.Data.Player.PlayerData.PLAYER_DATA_KEY, string.Empty));
+    }
+}
