@@ -56,20 +56,9 @@ public sealed partial class LevelCompleteScreenView : TargetView<LevelCompleteSc
     public override void Show(LevelCompleteScreenData data)
     {
         base.Show(data);
-        if (_title.IsAlive())
-        {
-            _title.Text = data.Title;
-        }
-
-        if (_coins.IsAlive())
-        {
-            _coins.Text = data.Coins;
-        }
-
-        if (_reward.IsAlive())
-        {
-            _reward.Text = data.Reward;
-        }
+        ScreenWidgets.SetText(_title, data.Title);
+        ScreenWidgets.SetText(_coins, data.Coins);
+        ScreenWidgets.SetText(_reward, data.Reward);
 
         CancelCalls();
         if (!data.IsExtraRewardClicked)
@@ -109,28 +98,14 @@ public sealed partial class LevelCompleteScreenView : TargetView<LevelCompleteSc
 
     protected override void Subscribe()
     {
-        if (_extraRewardButton.IsAlive())
-        {
-            _extraRewardButton.Clicked.AddListener(OnExtraRewardButtonClicked);
-        }
-
-        if (_nextButton.IsAlive())
-        {
-            _nextButton.Clicked.AddListener(OnNextButtonClicked);
-        }
+        ScreenWidgets.Listen(_extraRewardButton, OnExtraRewardButtonClicked);
+        ScreenWidgets.Listen(_nextButton, OnNextButtonClicked);
     }
 
     protected override void Unsubscribe()
     {
-        if (_extraRewardButton.IsAlive())
-        {
-            _extraRewardButton.Clicked.RemoveAllListeners();
-        }
-
-        if (_nextButton.IsAlive())
-        {
-            _nextButton.Clicked.RemoveAllListeners();
-        }
+        ScreenWidgets.Clear(_extraRewardButton);
+        ScreenWidgets.Clear(_nextButton);
     }
 
     private void ShowNextButton()

@@ -28,41 +28,20 @@ public sealed class LevelFailScreenView : TargetView<LevelFailScreenData>
     public override void Show(LevelFailScreenData data)
     {
         base.Show(data);
-        if (_title.IsAlive())
-        {
-            _title.Text = data.Title;
-        }
-
-        if (_coins.IsAlive())
-        {
-            _coins.Text = data.Coins;
-        }
+        ScreenWidgets.SetText(_title, data.Title);
+        ScreenWidgets.SetText(_coins, data.Coins);
     }
 
     protected override void Subscribe()
     {
-        if (_nextButton.IsAlive())
-        {
-            _nextButton.Clicked.AddListener(OnNextButtonClicked);
-        }
-
-        if (_restartButton.IsAlive())
-        {
-            _restartButton.Clicked.AddListener(OnRestartButtonClicked);
-        }
+        ScreenWidgets.Listen(_nextButton, OnNextButtonClicked);
+        ScreenWidgets.Listen(_restartButton, OnRestartButtonClicked);
     }
 
     protected override void Unsubscribe()
     {
-        if (_nextButton.IsAlive())
-        {
-            _nextButton.Clicked.RemoveAllListeners();
-        }
-
-        if (_restartButton.IsAlive())
-        {
-            _restartButton.Clicked.RemoveAllListeners();
-        }
+        ScreenWidgets.Clear(_nextButton);
+        ScreenWidgets.Clear(_restartButton);
     }
 
     private void OnNextButtonClicked()

@@ -54,15 +54,8 @@ public sealed class LevelScreenView : TargetView<LevelScreenData>, IPointerDownR
     public override void Show(LevelScreenData data)
     {
         base.Show(data);
-        if (_title.IsAlive())
-        {
-            _title.Text = data.Title;
-        }
-
-        if (_coins.IsAlive())
-        {
-            _coins.Text = data.Coins;
-        }
+        ScreenWidgets.SetText(_title, data.Title);
+        ScreenWidgets.SetText(_coins, data.Coins);
 
         if (!data.IsTutorial)
         {
@@ -109,38 +102,16 @@ public sealed class LevelScreenView : TargetView<LevelScreenData>, IPointerDownR
 
     protected override void Subscribe()
     {
-        if (_skipButton.IsAlive())
-        {
-            _skipButton.Clicked.AddListener(OnSkipButtonClicked);
-        }
-
-        if (_vibroButton.IsAlive())
-        {
-            _vibroButton.Clicked.AddListener(OnVibroButtonClicked);
-        }
-
-        if (_restartButton.IsAlive())
-        {
-            _restartButton.Clicked.AddListener(OnRestartButtonClicked);
-        }
+        ScreenWidgets.Listen(_skipButton, OnSkipButtonClicked);
+        ScreenWidgets.Listen(_vibroButton, OnVibroButtonClicked);
+        ScreenWidgets.Listen(_restartButton, OnRestartButtonClicked);
     }
 
     protected override void Unsubscribe()
     {
-        if (_skipButton.IsAlive())
-        {
-            _skipButton.Clicked.RemoveAllListeners();
-        }
-
-        if (_vibroButton.IsAlive())
-        {
-            _vibroButton.Clicked.RemoveAllListeners();
-        }
-
-        if (_restartButton.IsAlive())
-        {
-            _restartButton.Clicked.RemoveAllListeners();
-        }
+        ScreenWidgets.Clear(_skipButton);
+        ScreenWidgets.Clear(_vibroButton);
+        ScreenWidgets.Clear(_restartButton);
     }
 
     private Tweens Tweens => Scene!.Tweens;

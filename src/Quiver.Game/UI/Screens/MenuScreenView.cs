@@ -22,32 +22,13 @@ public sealed class MenuScreenView : TargetView<MenuScreenData>
     public override void Show(MenuScreenData data)
     {
         base.Show(data);
-        if (_title.IsAlive())
-        {
-            _title.Text = data.Title;
-        }
-
-        if (_coins.IsAlive())
-        {
-            _coins.Text = data.Coins;
-        }
+        ScreenWidgets.SetText(_title, data.Title);
+        ScreenWidgets.SetText(_coins, data.Coins);
     }
 
-    protected override void Subscribe()
-    {
-        if (_playButton.IsAlive())
-        {
-            _playButton.Clicked.AddListener(OnPlayButtonClicked);
-        }
-    }
+    protected override void Subscribe() => ScreenWidgets.Listen(_playButton, OnPlayButtonClicked);
 
-    protected override void Unsubscribe()
-    {
-        if (_playButton.IsAlive())
-        {
-            _playButton.Clicked.RemoveAllListeners();
-        }
-    }
+    protected override void Unsubscribe() => ScreenWidgets.Clear(_playButton);
 
     private void OnPlayButtonClicked()
     {

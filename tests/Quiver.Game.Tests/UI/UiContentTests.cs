@@ -1,0 +1,105 @@
+using System.Numerics;
+using Quiver.Engine.Rendering;
+using Quiver.Engine.Scene;
+using Quiver.Engine.UI;
+using Quiver.UI;
+using Quiver.UI.Base;
+using Quiver.UI.Screens;
+using Quiver.UI.Views;
+using SceneWorld = Quiver.Engine.Scene.Scene;
+
+namespace Quiver.Game.Tests.UI;
+
+public class UiContentTests
+{
+    // At 540 × 960 a line under 22 pixels high is hard to read.
+    private const float MIN_TEXT_PIXELS = 22f;
+
+    public static TheoryData<string> Screens => new() { "LevelScreen", "LevelFailScreen", "LevelCompleteScreen", "MenuScreen", "MoveTutorial" };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_screen_fits_a_540_by_960_window_with_readable_text(string name)
+    {
+        using var scene = new SceneWorld();
+        var ui = new GameUi(scene);
+        SceneObject screen = ui.Root.FindInChildren(name)!;
+        screen.SetActive(true);
+        screen.GetComponent<View>()?.Show();
+
+        var items = new List<UIDrawItem>();
+        ui.Canvas.CollectDrawItems(items);
+
+        var window = new ScreenRect(0f, 0f, 540f, 960f);
+        List<UIDrawItem> texts = items.Where(i => i.Primitive == DrawPrimitive.Text).ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.True(t.FontSize >= MIN_TEXT_PIXELS, $"\"{t.Text}\" is {t.FontSize} px"));
+        Assert.All(items, i => Assert.True(Inside(i.Rect, window), $"{i.Primitive} {i.Text} at {i.Rect} leaves the window"));
+    }
+
+    [Fact]
+    public void Hidden_screens_draw_nothing_and_catch_no_presses()
+    {
+        using var scene = new SceneWorld();
+        var ui = new GameUi(scene);
+        var items = new List<UIDrawItem>();
+        ui.Canvas.CollectDrawItems(items);
+        Assert.Empty(items);
+        Assert.Null(ui.Canvas.HitTest(new Vector2(270f, 480f)));
+    }
+
+    [Fact]
+    public void The_stick_takes_presses_below_the_top_bar_and_leaves_the_level_buttons_free()
+    {
+        using var scene = new SceneWorld();
+        var ui = new GameUi(scene);
+        Joystick stick = scene.Instantiate(GameUi.LoadTemplate("prefabs/ui/joystick.json").GetComponent<Joystick>()!, ui.Root.Transform);
+        ui.Manager.ShowScreen<LevelScreenView>(new ScreenData(new LevelScreenData("LEVEL 1", "0", false, 0)));
+        ui.Canvas.Refresh();
+
+        foreach (string button in new[] { "_restartButton", "_vibroButton", "_skipButton" })
+        {
+            Vector2 centre = ui.Canvas.GetScreenRect(ui.Widget<Button>(ui.Level, button).GetComponent<RectLayout>()!).Center;
+            Assert.Same(ui.Widget<Button>(ui.Level, button).SceneObject, ui.Canvas.HitTest(centre));
+        }
+
+        ui.Pointer(new Vector2(270f, 700f), held: true);
+        ui.Pointer(new Vector2(320f, 700f), held: true);
+        Assert.True(stick.IsHeld);
+        Assert.Equal(100f / 110f, stick.Horizontal, 3); // 50 pixels are 100 units of a 110-unit radius
+        ui.Pointer(new Vector2(320f, 700f), held: false);
+        Assert.Equal(Vector2.Zero, stick.Axes);
+    }
+
+    [Fact]
+    public void The_ammo_counter_shows_on_awake_and_the_health_bar_waits_for_damage_above_its_character()
+    {
+        using var scene = new SceneWorld();
+        var ui = new GameUi(scene);
+        WeaponView ammo = scene.Instantiate(GameUi.LoadTemplate("prefabs/ui/ammo-counter.json").GetComponent<WeaponView>()!, ui.Root.Transform);
+        ammo.UpdateAmmo("12");
+        Assert.True(ammo.IsVisible);
+
+        scene.CreateObject("camera").AddComponent<Camera>();
+        SceneObject character = scene.CreateObject("character");
+        character.Transform.Position = new Vector3(0f, 0f, 8f);
+        HealthView health = scene.Instantiate(GameUi.LoadTemplate("prefabs/ui/health-bar.json").GetComponent<HealthView>()!, character.Transform);
+        Assert.False(health.IsVisible);
+
+        var items = new List<UIDrawItem>();
+        UIDrawList.Collect(scene, items);
+        UIDrawItem count = Assert.Single(items, i => i.Primitive == DrawPrimitive.Text);
+        Assert.Equal("12", count.Text);
+
+        health.Show();
+        health.FillBar(0.5f);
+        items.Clear();
+        UIDrawList.Collect(scene, items);
+        UIDrawItem fill = items.First(i => i.Color.R > 0.8f && i.Color.G < 0.3f);
+        Assert.Equal(270f, items[0].Rect.Center.X, 1);
+        Assert.Equal(fill.Rect.Width / 2f, fill.Clip.Width, 2);
+    }
+
+    private static bool Inside(ScreenRect r, ScreenRect window) =>
+        r.X >= window.X - 0.5f && r.Y >= window.Y - 0.5f && r.X + r.Width <= window.Width + 0.5f && r.Y + r.Height <= window.Height + 0.5f;
+}
