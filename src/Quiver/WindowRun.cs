@@ -44,6 +44,7 @@ internal static class WindowRun
                 InputDriver = options.Autoplay ? new Autopilot().Drive : null,
             };
             host.VisibilityChanged += AppEventsSdk.ReportActive;
+            host.Command += key => WindowKeys.OnCommand(scene, key);
             return host.Run(scene);
         }
         finally

@@ -1,0 +1,33 @@
+using Quiver.Core;
+using Quiver.Engine.Input;
+using Quiver.Engine.Scene;
+using Quiver.Engine.UI;
+using Quiver.UI.Screens;
+
+namespace Quiver.Program;
+
+/// <summary>The desktop's keyboard shortcuts for the game: R restarts the level, N takes a result screen's next button.</summary>
+internal static class WindowKeys
+{
+    /// <summary>Called by the window between frames when R or N is pressed.</summary>
+    public static void OnCommand(Scene scene, Key key)
+    {
+        switch (key)
+        {
+            case Key.R:
+                GameController.Instance?.SpawnLevel(true);
+                break;
+            case Key.N:
+                // Only where the screen itself offers "next", and only once its button is showing.
+                LevelCompleteScreenView? complete = scene.FindComponent<LevelCompleteScreenView>();
+                LevelFailScreenView? fail = scene.FindComponent<LevelFailScreenView>();
+                Button? next = (complete is { IsVisible: true } ? Showing(complete.NextButton) : null)
+                    ?? (fail is { IsVisible: true } ? Showing(fail.NextButton) : null);
+                next?.Click();
+                break;
+        }
+    }
+
+    private static Button? Showing(Button? button) =>
+        button.IsAlive() && button.IsActiveAndEnabled ? button : null;
+}
