@@ -75,6 +75,49 @@ public class BotSceneTests
         Assert.Equal(1, shots);
     }
 
+    [Fact]
+    public void Bots_walking_and_hiding_together_never_share_a_way_point_and_each_holds_at_most_one()
+    {
+        using var field = new BotField(seed: 11);
+        field.AddWall(new Vector3(0f, 1f, 0.5f), new Vector3(0.2f, 2f, 4f));
+        Vector3[] spots = { new(-4f, 0f, -4f), new(4f, 0f, -4f), new(4f, 0f, 4f), new(-4f, 0f, 4f), new(0f, 0f, -4f) };
+        foreach (Vector3 spot in spots)
+        {
+            field.AddWayPoint(spot);
+        }
+
+        field.AddWayPoint(new Vector3(-2f, 0f, 5f), WayPoint.WayType.Hidden);
+        field.AddWayPoint(new Vector3(3f, 0f, 0f), WayPoint.WayType.Hidden);
+        PathfindingGrid grid = field.StartGrid();
+        var bots = new List<AIController>();
+        for (int i = 0; i < 4; i++)
+        {
+            bots.Add(field.AddBot(new Vector3(-4f + (i * 2f), 0f, -2f), grid.WayPoints, health: 1000f, name: $"Bot {i}",
+                author: ai => ai.Set("_minHoldTime", 0.1f).Set("_maxHoldTime", 0.6f).Set("_minHideTime", 0.1f).Set("_maxHideTime", 0.6f).Set("_switchTime", 0.2f)));
+        }
+
+        bots.ForEach(b => b.StartAI());
+        var random = new Random(5);
+        var claimedEver = new HashSet<WayPoint>();
+        for (int frame = 0; frame < 1500; frame++)
+        {
+            if (random.Next(40) == 0)
+            {
+                bots[random.Next(bots.Count)].GetComponent<HealthController>()!.Damage(1f, Vector3.Zero);
+            }
+
+            field.Steps();
+            WayPoint?[] claims = bots.Select(b => b.GetComponent<AITransferController>()!.LastWayPoint).ToArray();
+            WayPoint[] held = claims.OfType<WayPoint>().ToArray();
+            Assert.Equal(held.Length, held.Distinct().Count());
+            Assert.Equal(held.ToHashSet(), grid.WayPoints.Where(w => !w.IsVacant).ToHashSet());
+            claimedEver.UnionWith(held);
+        }
+
+        // They did get about: every way point, cover included, was taken at some time.
+        Assert.Equal(grid.WayPoints.Count, claimedEver.Count);
+    }
+
     // The cell a point lies in geometrically (not the grid's own scaled mapping): a bot that stays on free cells
     // never has its centre over a blocked one.
     private static bool IsBlockedUnder(PathfindingGrid grid, Vector3 point)

@@ -115,10 +115,10 @@ internal sealed class BotField : IDisposable
     /// aim markers (a healthy one and a low-health one above its head). <paramref name="author"/> sets the
     /// controller's values before the bot comes to life; <paramref name="withBow"/> gives it a bow aimed at the player's layer.
     /// </summary>
-    public AIController AddBot(Vector3 position, IEnumerable<WayPoint> wayPoints, float health = 100f, float lowHealth = 30f, bool withBow = false, Action<AIController>? author = null, Action<Bow>? bow = null, float speed = 10f)
+    public AIController AddBot(Vector3 position, IEnumerable<WayPoint> wayPoints, float health = 100f, float lowHealth = 30f, bool withBow = false, Action<AIController>? author = null, Action<Bow>? bow = null, float speed = 10f, string name = "Bot")
     {
         AIController? made = null;
-        AddWalker(position, wayPoints, speed, author: obj =>
+        AddWalker(position, wayPoints, speed, name: name, author: obj =>
         {
             obj.AddComponent<HealthController>().Set("_health", health).Set("_lowHealthLevel", lowHealth);
             Animator animator = obj.AddComponent<Animator>();
