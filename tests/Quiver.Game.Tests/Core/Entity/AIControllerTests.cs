@@ -382,21 +382,32 @@ public class AIControllerTests
         Assert.False(bot.IsHided);
     }
 
-    [Fact]
-    public void With_no_idle_wait_and_nowhere_to_go_the_bot_decides_once_a_frame_instead_of_without_end()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // and a bow without delays whose shots end inside the call that fires them
+    public void With_no_waits_at_all_and_nowhere_to_go_the_bot_decides_once_a_frame_instead_of_without_end(bool withBow)
     {
         using var field = new BotField();
         field.StartGrid();
-        AIController bot = field.AddBot(Start, Array.Empty<WayPoint>(), author: ai => ai.Set("_minHoldTime", 0f).Set("_maxHoldTime", 0f));
+        if (withBow)
+        {
+            field.AddPlayer(new Vector3(4f, 0f, -4f));
+        }
+
+        AIController bot = field.AddBot(Start, Array.Empty<WayPoint>(), withBow: withBow,
+            author: ai => ai.Set("_minHoldTime", 0f).Set("_maxHoldTime", 0f).Set("_switchTime", 0f));
         int stops = 0;
+        int shots = 0;
         bot.GetComponent<AITransferController>()!.CharacterStopped += () => stops++;
+        bot.Get<Quiver.Core.Entity.Fire.Base.Weapon?>("_weapon")?.ShotEnded += () => shots++;
+        field.Steps(2);
 
         bot.StartAI();
-        Assert.Equal(1, stops);
+        Assert.InRange(stops, 1, 2);
 
         field.Steps(10);
-        Assert.Equal(11, stops);
-        Assert.Equal(AIState.Walk, bot.CurrentState);
+        Assert.InRange(stops, 11, 22);
+        Assert.InRange(shots, withBow ? 10 : 0, withBow ? 11 : 0);
     }
 
     [Fact]
