@@ -63,6 +63,7 @@ internal static class DemoScene
         Character(scene, "Bot", new Vector3(5f, 0f, 8.5f), Bot);
         Character(scene, "Bot", new Vector3(-5.5f, 0f, 0f), Bot);
         Character(scene, "Bot", new Vector3(1.5f, 0f, 4.5f), Bot);
+        Shape(scene, "Pick-up Spot", PrimitiveShape.Plane, new Vector3(-3.5f, 0.01f, -3f), new Vector3(1.4f, 1f, 1.4f), Hex("#FFE08A90"), casts: false);
         Box(scene, "Chest", new Vector3(0f, 0.35f, 9.3f), new Vector3(1.2f, 0.7f, 0.8f), Gold);
 
         SceneObject aim = scene.CreateObject("Aim Line");

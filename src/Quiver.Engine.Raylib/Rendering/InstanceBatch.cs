@@ -4,27 +4,34 @@ using Quiver.Engine.Maths;
 namespace Quiver.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The instances of one unit mesh for this frame, shadow casters first, as native-layout matrices with the
-/// colour and receive flag packed into their spare row (see <see cref="ShaderSources.LIT_VERTEX"/>).
-/// Reused every frame, so drawing allocates nothing once the arrays have grown.
+/// The instances of one unit mesh for this frame in three lists (opaque shadow casters, other opaque ones, and
+/// see-through ones, which neither cast nor write depth), as native-layout matrices with the colour, alpha and
+/// receive flag packed into their spare row (see <see cref="ShaderSources.LIT_VERTEX"/>). Reused every frame,
+/// so drawing allocates nothing once the arrays have grown.
 /// </summary>
 internal sealed class InstanceBatch
 {
     private Matrix4x4[] _casters = new Matrix4x4[64];
     private Matrix4x4[] _others = new Matrix4x4[64];
+    private Matrix4x4[] _translucent = new Matrix4x4[16];
 
     public int CasterCount { get; private set; }
 
     public int OtherCount { get; private set; }
 
+    public int TranslucentCount { get; private set; }
+
     public Matrix4x4[] Casters => _casters;
 
     public Matrix4x4[] Others => _others;
+
+    public Matrix4x4[] Translucent => _translucent;
 
     public void Clear()
     {
         CasterCount = 0;
         OtherCount = 0;
+        TranslucentCount = 0;
     }
 
     /// <summary>Adds a shape with its world matrix (row-vector convention), mirrored into render space here.</summary>
@@ -34,8 +41,13 @@ internal sealed class InstanceBatch
         m.M41 = color.R;
         m.M42 = color.G;
         m.M43 = color.B;
-        m.M44 = receiveShadows ? 1f : 2f;
-        if (castShadows)
+        float alpha = Math.Clamp(color.A, 0f, 1f);
+        m.M44 = (receiveShadows ? 1f : -1f) * (1f + alpha);
+        if (alpha < 0.999f)
+        {
+            Push(ref _translucent, TranslucentCount++, m);
+        }
+        else if (castShadows)
         {
             Push(ref _casters, CasterCount++, m);
         }

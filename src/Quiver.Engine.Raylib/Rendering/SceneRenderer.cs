@@ -105,6 +105,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Begin3D(view, projection);
         SetLighting(light, eye, camera.BackgroundColor, shadows, lightViewProjection);
         DrawBatches(_litMaterial, castersOnly: false);
+        DrawTranslucent();
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(SHADOW_SLOT);
@@ -203,7 +204,7 @@ internal sealed partial class SceneRenderer : IDisposable
         int total = 0;
         foreach (InstanceBatch batch in _batches)
         {
-            total += batch.CasterCount + batch.OtherCount;
+            total += batch.CasterCount + batch.OtherCount + batch.TranslucentCount;
         }
 
         LastInstanceCount = total;
@@ -232,6 +233,38 @@ internal sealed partial class SceneRenderer : IDisposable
                     RL.DrawMeshInstanced(_meshes[i], material, m, batch.OtherCount);
                 }
             }
+        }
+    }
+
+    /// <summary>See-through meshes go over the opaque ones, blended, without writing depth so none hides another.</summary>
+    private unsafe void DrawTranslucent()
+    {
+        bool any = false;
+        for (int i = 0; i < _batches.Length; i++)
+        {
+            InstanceBatch batch = _batches[i];
+            if (batch.TranslucentCount == 0)
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                any = true;
+            }
+
+            fixed (Matrix4x4* m = batch.Translucent)
+            {
+                RL.DrawMeshInstanced(_meshes[i], _litMaterial, m, batch.TranslucentCount);
+            }
+        }
+
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
         }
     }
 

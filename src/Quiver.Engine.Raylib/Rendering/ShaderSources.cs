@@ -4,7 +4,8 @@ namespace Quiver.Engine.Raylib.Rendering;
 internal static class ShaderSources
 {
     // Each instance matrix carries its colour in the spare bottom row (arriving as the .w of the first three
-    // columns) and its receive-shadow flag in the last element; they are cleared before the matrix is used.
+    // columns) and, in the last element, 1 + alpha signed by the receive-shadow flag; they are cleared before
+    // the matrix is used.
     public const string LIT_VERTEX = """
         #version 330
         in vec3 vertexPosition;
@@ -20,11 +21,13 @@ internal static class ShaderSources
         out vec3 fragColor;
         out vec4 fragLightSpace;
         out float fragReceive;
+        out float fragAlpha;
         void main()
         {
             mat4 model = instanceTransform;
             fragColor = vec3(model[0].w, model[1].w, model[2].w);
-            fragReceive = model[3].w > 1.5 ? 0.0 : 1.0;
+            fragReceive = model[3].w > 0.0 ? 1.0 : 0.0;
+            fragAlpha = abs(model[3].w) - 1.0;
             model[0].w = 0.0; model[1].w = 0.0; model[2].w = 0.0; model[3].w = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             // Rotation and (non-uniform) scale only: the inverse-transpose is the matrix over the squared scales.
@@ -46,6 +49,7 @@ internal static class ShaderSources
         in vec3 fragColor;
         in vec4 fragLightSpace;
         in float fragReceive;
+        in float fragAlpha;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -72,7 +76,7 @@ internal static class ShaderSources
             // Sky from above, a little less from below, so shaded sides keep their colour.
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 color = fragColor * (ambient + lightColor * direct);
-            finalColor = vec4(mix(color, fogColor, fragFog), 1.0);
+            finalColor = vec4(mix(color, fogColor, fragFog), fragAlpha);
         }
         """;
 
