@@ -11,6 +11,16 @@ public static class VectorMath
     /// <summary>Rounds to the nearest integer, halves to the even neighbour (2.5 → 2, 3.5 → 4).</summary>
     public static int RoundHalfEven(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 
+    /// <summary>
+    /// The unit vector along <paramref name="v"/>, or zero when it has no usable direction (shorter than
+    /// 0.000001, or not finite), so callers can scale a hit's impulse or a contact normal without testing it first.
+    /// </summary>
+    public static Vector3 NormalizedOrZero(Vector3 v)
+    {
+        float length = v.Length();
+        return float.IsFinite(length) && length > 1e-6f ? v / length : Vector3.Zero;
+    }
+
     /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDistance"/>, never past it.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {

@@ -68,26 +68,18 @@ public sealed partial class Scene : IDisposable
 
     internal DelayedCalls DelayedCalls { get; }
 
-    /// <summary>Makes an object in this scene, under <paramref name="parent"/> or at the top. Made inactive, nothing runs until it is activated.</summary>
+    /// <summary>
+    /// Makes an object in this scene, under <paramref name="parent"/> or at the top. Made with
+    /// <paramref name="active"/> false, it runs nothing until it is activated; otherwise its components'
+    /// creation steps run as they are added.
+    /// </summary>
     public SceneObject CreateObject(string name, Transform? parent = null, bool active = true)
     {
         ThrowIfDisposed();
+        ThrowIfForeign(parent);
         var obj = new SceneObject(name, this);
         obj.SetActiveSelfRaw(active);
-        if (parent is null)
-        {
-            _roots.Add(obj);
-        }
-        else
-        {
-            if (!ReferenceEquals(parent.Scene, this))
-            {
-                throw new InvalidOperationException($"{parent.Name} is not in this scene.");
-            }
-
-            obj.Transform.AttachRaw(parent);
-        }
-
+        Attach(obj, parent);
         RefreshActivation(obj);
         return obj;
     }
@@ -99,35 +91,23 @@ public sealed partial class Scene : IDisposable
     /// </summary>
     public SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
-        ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(original);
-        SceneObject clone = ObjectCloner.Clone(original, this, out _);
-        Attach(clone, parent);
-        RefreshActivation(clone);
-        return clone;
+        return CloneInto(original, parent, pose: null, out _);
     }
 
     /// <summary>As <see cref="Instantiate(SceneObject, Transform?)"/>, placed at a world position and rotation.</summary>
     public SceneObject Instantiate(SceneObject original, Transform? parent, Vector3 position, Quaternion rotation)
     {
-        ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(original);
-        SceneObject clone = ObjectCloner.Clone(original, this, out _);
-        Attach(clone, parent);
-        clone.Transform.SetPositionAndRotation(position, rotation);
-        RefreshActivation(clone);
-        return clone;
+        return CloneInto(original, parent, (position, rotation), out _);
     }
 
     /// <summary>Clones the object that carries <paramref name="original"/> and returns the clone's matching component.</summary>
     public T Instantiate<T>(T original, Transform? parent = null)
         where T : Component
     {
-        ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(original);
-        SceneObject clone = ObjectCloner.Clone(original.SceneObject, this, out Dictionary<object, object> map);
-        Attach(clone, parent);
-        RefreshActivation(clone);
+        CloneInto(original.SceneObject, parent, pose: null, out Dictionary<object, object> map);
         return (T)map[original];
     }
 
@@ -135,12 +115,8 @@ public sealed partial class Scene : IDisposable
     public T Instantiate<T>(T original, Transform? parent, Vector3 position, Quaternion rotation)
         where T : Component
     {
-        ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(original);
-        SceneObject clone = ObjectCloner.Clone(original.SceneObject, this, out Dictionary<object, object> map);
-        Attach(clone, parent);
-        clone.Transform.SetPositionAndRotation(position, rotation);
-        RefreshActivation(clone);
+        CloneInto(original.SceneObject, parent, (position, rotation), out Dictionary<object, object> map);
         return (T)map[original];
     }
 
@@ -218,20 +194,42 @@ public sealed partial class Scene : IDisposable
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
 
-    private void Attach(SceneObject clone, Transform? parent)
+    /// <summary>The one path every clone takes: the pose is set before activation, so creation steps already see it.</summary>
+    private SceneObject CloneInto(SceneObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose, out Dictionary<object, object> map)
+    {
+        ThrowIfDisposed();
+
+        // Checked before cloning, so a refused parent leaves no half-made tree behind.
+        ThrowIfForeign(parent);
+        SceneObject clone = ObjectCloner.Clone(original, this, out map);
+        Attach(clone, parent);
+        if (pose is { } placed)
+        {
+            clone.Transform.SetPositionAndRotation(placed.Position, placed.Rotation);
+        }
+
+        RefreshActivation(clone);
+        return clone;
+    }
+
+    private void Attach(SceneObject obj, Transform? parent)
     {
         if (parent is null)
         {
-            _roots.Add(clone);
-            return;
+            _roots.Add(obj);
         }
+        else
+        {
+            obj.Transform.AttachRaw(parent);
+        }
+    }
 
-        if (!ReferenceEquals(parent.Scene, this))
+    private void ThrowIfForeign(Transform? parent)
+    {
+        if (parent is not null && !ReferenceEquals(parent.Scene, this))
         {
             throw new InvalidOperationException($"{parent.Name} is not in this scene.");
         }
-
-        clone.Transform.AttachRaw(parent);
     }
 
     private static int CountTree(SceneObject obj)

@@ -19,6 +19,20 @@ public class NumberTests
         Assert.False(VectorMath.ApproximatelyEqual(Vector3.Zero, new Vector3(0.00002f, 0, 0)));
     }
 
+    public static TheoryData<Vector3, Vector3> Directions => new()
+    {
+        { new Vector3(0f, 3f, 4f), new Vector3(0f, 0.6f, 0.8f) },
+        { Vector3.Zero, Vector3.Zero },
+        { new Vector3(1e-7f, 0f, 0f), Vector3.Zero },
+        { new Vector3(float.PositiveInfinity, 0f, 0f), Vector3.Zero },
+        { new Vector3(float.NaN, 1f, 0f), Vector3.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(Directions))]
+    public void Normalising_gives_a_unit_vector_or_zero_never_NaN(Vector3 v, Vector3 expected) =>
+        Assert.True(VectorMath.ApproximatelyEqual(expected, VectorMath.NormalizedOrZero(v)), $"{v} -> {VectorMath.NormalizedOrZero(v)}");
+
     [Fact]
     public void Random_ranges_hold_their_bounds_and_replay_under_a_seed()
     {

@@ -52,6 +52,22 @@ public class CloneTests
         Assert.False(copy.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.NotSame(hidden, copy.Transform.GetChild(0).SceneObject);
     }
+
+    [Fact]
+    public void A_parent_from_another_scene_is_refused()
+    {
+        using var scene = new SceneWorld();
+        using var other = new SceneWorld();
+        SceneObject foreign = other.CreateObject("foreign");
+        var template = new SceneObject("template");
+        template.AddComponent<Probe>();
+
+        Assert.Throws<InvalidOperationException>(() => scene.Instantiate(template, foreign.Transform));
+        Assert.Throws<InvalidOperationException>(() => scene.CreateObject("orphan", foreign.Transform));
+        Assert.Equal(0, scene.CountLiveObjects());
+        Assert.Empty(foreign.Transform.Children);
+    }
+
     [Fact]
     public void Authored_records_are_copied_per_clone_with_their_references_remapped_and_assets_shared()
     {

@@ -98,14 +98,7 @@ public sealed partial class LevelController : Behaviour
             bot.Died += OnBotDied;
         }
 
-        foreach (Collider zone in _zoneColliders)
-        {
-            if (zone.IsAlive())
-            {
-                zone.SceneObject.SetActive(true);
-            }
-        }
-
+        SetZonesActive(true);
         ApplyOneBotLeftRule();
         if (_levelFinisher.IsAlive())
         {
@@ -125,14 +118,13 @@ public sealed partial class LevelController : Behaviour
         }
 
         Camera? camera = Camera.Main(Scene!);
-        Transform? ragdoll = _player.Ragdoll;
-        if (camera is null || ragdoll is null)
+        if (camera is null)
         {
             return;
         }
 
         Transform cam = camera.Transform;
-        Quaternion target = Rotations.LookRotation(ragdoll.Position - cam.Position, Vector3.UnitY);
+        Quaternion target = Rotations.LookRotation(_player.Ragdoll.Position - cam.Position, Vector3.UnitY);
         cam.Rotation = Rotations.Nlerp(cam.Rotation, target, _deathCameraRotationSpeed * Scene!.Time.DeltaTime);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Content;
+using Quiver.Engine.Maths;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scene;
 
@@ -176,16 +177,10 @@ public sealed class AnimationController : Behaviour
         }
 
         // Scaled by each part's mass, the push gives every pushed part the same change of velocity.
-        Vector3 unit = Unit(direction);
+        Vector3 unit = VectorMath.NormalizedOrZero(direction);
         foreach (RigidBody body in _deathRigidbodies)
         {
             body.AddImpulse(unit * body.Mass * _deathForce);
         }
-    }
-
-    private static Vector3 Unit(Vector3 direction)
-    {
-        float length = direction.Length();
-        return float.IsFinite(length) && length > 0f ? direction / length : Vector3.Zero;
     }
 }

@@ -3,9 +3,6 @@ using Quiver.Engine.Content;
 using Quiver.Engine.Scene;
 using Quiver.UI.Views;
 
-// Authored fields are written by the content loader and by cloning, through reflection.
-#pragma warning disable CS0649
-
 namespace Quiver.Core.Entity.Health;
 
 /// <summary>

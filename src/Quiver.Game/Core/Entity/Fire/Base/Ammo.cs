@@ -71,7 +71,7 @@ public abstract class Ammo : Behaviour
                     _collider.IsTrigger = true;
                 }
 
-                Face(Normalized(_force));
+                Face(VectorMath.NormalizedOrZero(_force));
                 SetVelocity(_force);
             }
             else
@@ -92,7 +92,7 @@ public abstract class Ammo : Behaviour
                 if (!_isDropped)
                 {
                     SetVelocity(Vector3.Zero);
-                    _rigidbody?.AddImpulse(Normalized(contact.Impulse) * _speed);
+                    _rigidbody?.AddImpulse(VectorMath.NormalizedOrZero(contact.Impulse) * _speed);
                     Drop(keepVelocity: true);
                 }
             }
@@ -172,16 +172,13 @@ public abstract class Ammo : Behaviour
     /// </summary>
     public virtual void Shoot(Vector3 direction, float speedMultiplier, float damageMultiplier)
     {
-        direction = Normalized(direction);
+        direction = VectorMath.NormalizedOrZero(direction);
         _speed = MathF.Abs(speedMultiplier) * _speed;
         _damage = MathF.Abs(damageMultiplier) * _damage;
         _force = direction * _speed;
         Face(direction);
         _rigidbody?.AddImpulse(_force);
     }
-
-    /// <summary>A zero vector stays zero instead of turning into NaN.</summary>
-    private static Vector3 Normalized(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
 
     private void Face(Vector3 direction)
     {

@@ -175,14 +175,7 @@ public sealed class AITransferController : TransferController
         float step = Math.Clamp(Speed * deltaTime, 0f, distance);
         Vector3 direction = Vector3.Normalize(target - position);
         Transform.Rotation = Rotations.Nlerp(Transform.Rotation, Rotations.LookRotation(direction), _rotationSpeed * deltaTime);
-
-        // Pressed to the ground at the rate it walks, as the player's character is.
-        Vector3 gravity = scene.Physics.Gravity;
-        if (gravity.LengthSquared() > 0f)
-        {
-            direction += Vector3.Normalize(gravity);
-        }
-
+        direction = PressedToGround(direction, scene.Physics.Gravity);
         CharacterController.Move(direction * step);
         Moved?.Invoke(direction);
     }

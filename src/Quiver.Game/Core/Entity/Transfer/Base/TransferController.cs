@@ -64,4 +64,11 @@ public abstract class TransferController : Behaviour
 
     /// <summary>One frame of movement, run in the frame step.</summary>
     protected abstract void Move();
+
+    /// <summary>
+    /// Adds the unit direction of <paramref name="gravity"/> to a walking direction, so the mover is pressed to
+    /// the ground at the rate the character walks and follows the floor down slopes and steps.
+    /// </summary>
+    protected static Vector3 PressedToGround(Vector3 direction, Vector3 gravity) =>
+        gravity.LengthSquared() > 0f ? direction + Vector3.Normalize(gravity) : direction;
 }

@@ -5,9 +5,6 @@ using Quiver.Engine.Scene;
 using Quiver.Engine.UI;
 using Quiver.UI;
 
-// Authored fields are written by the content loader and by cloning, through reflection.
-#pragma warning disable CS0649
-
 namespace Quiver.Core.Entity.Transfer.Player;
 
 /// <summary>
@@ -72,12 +69,7 @@ public sealed class PlayerTransferController : TransferController
             return;
         }
 
-        direction /= length;
-        Vector3 gravity = scene.Physics.Gravity;
-        if (gravity.LengthSquared() > 0f)
-        {
-            direction += Vector3.Normalize(gravity);
-        }
+        direction = PressedToGround(direction / length, scene.Physics.Gravity);
 
         CharacterController.Move(direction * Speed * scene.Time.DeltaTime);
         Moved?.Invoke(direction);
