@@ -1,0 +1,43 @@
+using Quiver.Engine.Audio;
+using Quiver.Engine.Content;
+using Quiver.Engine.Scene;
+using SceneWorld = Quiver.Engine.Scene.Scene;
+
+namespace Quiver.Desktop.Tests;
+
+public class ShippedSoundsTests
+{
+    private static string ContentRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Quiver.sln")))
+            {
+                return Path.Combine(d.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("content/ not found above the test folder");
+    }
+
+    private static List<SoundCue> Drain(SceneWorld scene)
+    {
+        var cues = new List<SoundCue>();
+        while (SoundQueue.For(scene).TryTake(out SoundCue cue))
+        {
+            cues.Add(cue);
+        }
+
+        return cues;
+    }
+
+    [Fact]
+    public void A_fired_arrow_sounds_its_release_once_and_not_a_hit()
+    {
+        var content = new ContentLoader(ContentRoot(), GameContentTypes.Create());
+        SceneObject arrow = content.LoadTemplate("prefabs/arrow.json");
+        using var scene = new SceneWorld();
+        scene.Instantiate(arrow);
+        Assert.Equal(new[] { SoundCue.BowRelease }, Drain(scene));
+    }
+}
