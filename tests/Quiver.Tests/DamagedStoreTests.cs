@@ -26,8 +26,9 @@ public class DamagedStoreTests
         };
     }
 
+    // Not enumerated at discovery: the runner would serialise the 10 MB case into the test list and run out of memory.
     [Theory]
-    [MemberData(nameof(Damage))]
+    [MemberData(nameof(Damage), DisableDiscoveryEnumeration = true)]
     public void The_game_plays_on_a_damaged_store_keeps_it_aside_and_says_so_once(string damage, byte[] bytes)
     {
         using var folder = new TempFolder();
