@@ -1,3 +1,4 @@
+using Quiver.ContentRules;
 using Quiver.Core.Entity.Fire;
 using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Engine.Content;
@@ -10,5 +11,16 @@ namespace Quiver;
 /// </summary>
 public static class GameContentRules
 {
-    public static IReadOnlyList<IContentRule> Create() => [new WeaponContentRule(), new BotContentRule()];
+    public static IReadOnlyList<IContentRule> Create() =>
+    [
+        new ConfigListsRule(),
+        new LevelTemplatesRule(),
+        new PatternDifficultiesRule(),
+        new RewardRangesRule(),
+        new LevelCastRule(),
+        new LevelGridRule(),
+        new FinisherMaskRule(),
+        new WeaponContentRule(),
+        new BotContentRule(),
+    ];
 }
