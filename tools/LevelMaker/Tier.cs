@@ -12,8 +12,8 @@ public readonly record struct Tier(float DamageMultiplier, float PostShotDelay, 
         "VeryEasy" => new Tier(0.5f, 2.2f, 1.2f),
         "Easy" => new Tier(0.65f, 1.8f, 1.0f),
         "Normal" => new Tier(0.8f, 1.4f, 0.8f),
-        "Hard" => new Tier(1.0f, 1.1f, 0.6f),
-        "VeryHard" => new Tier(1.2f, 0.9f, 0.5f),
+        "Hard" => new Tier(0.9f, 1.2f, 0.6f),
+        "VeryHard" => new Tier(1.05f, 1.0f, 0.5f),
         _ => throw new MapException($"unknown difficulty {difficulty}"),
     };
 }

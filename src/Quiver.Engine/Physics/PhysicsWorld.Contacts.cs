@@ -55,6 +55,15 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _unreported.Count; i++)
         {
             Arbiter arbiter = _unreported[i];
+
+            // The world can free a contact without ending it (a body made a trigger mid-contact); its handle is then gone.
+            if (arbiter.Handle.IsZero)
+            {
+                _unreportedSet.Remove(arbiter);
+                _unreported.RemoveAt(i--);
+                continue;
+            }
+
             ContactData data = arbiter.Handle.Data;
             if (!Measure(data, out float impulse, out Vector3 normal, out Vector3 point, arbiter.Body1))
             {
