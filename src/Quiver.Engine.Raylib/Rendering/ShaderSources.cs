@@ -1,6 +1,12 @@
 namespace Quiver.Engine.Raylib.Rendering;
 
 /// <summary>GLSL 330 programs of the 3D renderer.</summary>
+/// <remarks>
+/// Both programs read the instance matrix from the same fixed attribute slots (9 to 12). The library points a
+/// mesh's vertex array at each draw's instance buffer by the program's slot and leaves it there; had the depth
+/// program's matrix landed on the slots where the lit program reads normals, the lit pass after a shadow pass
+/// would shade with matrix rows for normals.
+/// </remarks>
 internal static class ShaderSources
 {
     // Each instance matrix carries its colour in the spare bottom row (arriving as the .w of the first three
@@ -10,7 +16,7 @@ internal static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 9) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
@@ -83,7 +89,7 @@ internal static class ShaderSources
     public const string DEPTH_VERTEX = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 9) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main()
         {

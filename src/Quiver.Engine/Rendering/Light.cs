@@ -15,13 +15,13 @@ public sealed class Light : Behaviour
     private Color _color = new(1f, 0.96f, 0.88f);
 
     [Authored]
-    private float _intensity = 0.75f;
+    private float _intensity = 0.55f;
 
     [Authored]
     private Color _ambientColor = new(0.78f, 0.82f, 0.95f);
 
     [Authored]
-    private float _ambientIntensity = 0.5f;
+    private float _ambientIntensity = 0.8f;
 
     [Authored]
     private bool _castShadows = true;
