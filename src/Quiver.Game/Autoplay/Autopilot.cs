@@ -34,6 +34,7 @@ public sealed class Autopilot
 
     private readonly List<PathNode> _path = new();
     private readonly ResultScreenButtons _results = new();
+    private readonly List<Joystick> _sticks = new();
     private Vector2 _anchor;
     private bool _holding;
     private bool _clickPending;
@@ -141,7 +142,7 @@ public sealed class Autopilot
 
     private void Steer(Scene scene, PlayerController player, Vector3 goal, float dt, string activity)
     {
-        Joystick? stick = scene.FindComponent<Joystick>();
+        Joystick? stick = FindStick(scene);
         Canvas? canvas = stick?.SceneObject.GetComponentInParent<Canvas>();
         RectLayout? area = stick?.GetComponent<RectLayout>();
         if (stick is null || !stick.IsActive || canvas is null || area is null)
@@ -162,6 +163,13 @@ public sealed class Autopilot
         direction = Vector3.Normalize(direction);
         direction = AvoidBeingStuck(position, direction, dt);
 
+        if (_holding && !stick.IsHeld)
+        {
+            // The press went to something else (an overlay took it): lift the thumb and try again.
+            LetGo(scene, activity);
+            return;
+        }
+
         if (!_holding)
         {
             // Press where the stick's area is, as a thumb would; the stick's base appears under it.
@@ -178,6 +186,26 @@ public sealed class Autopilot
         var drag = new Vector2(direction.X, -direction.Z) * reach;
         scene.Input.SetPointer(_anchor + drag, true);
         Activity = activity;
+    }
+
+    /// <summary>The stick the player steers with: the one that is shown (a finished level's stick may linger hidden).</summary>
+    private Joystick? FindStick(Scene scene)
+    {
+        _sticks.Clear();
+        foreach (SceneObject root in scene.Roots)
+        {
+            root.GetComponentsInChildren(_sticks);
+        }
+
+        foreach (Joystick stick in _sticks)
+        {
+            if (stick.IsActive)
+            {
+                return stick;
+            }
+        }
+
+        return null;
     }
 
     private Vector3 NextCorner(Vector3 position, Vector3 goal)
