@@ -38,6 +38,11 @@ public sealed class InputState
         _released.Clear();
     }
 
+    /// <summary>
+    /// Called by the host (or an autopilot standing in for the player) after <see cref="BeginFrame"/> and before
+    /// the scene steps: the pointer's position in screen pixels and whether it is held. A change of held raises
+    /// this frame's pressed or released edge.
+    /// </summary>
     public void SetPointer(Vector2 position, bool held)
     {
         PointerPosition = position;
@@ -53,6 +58,7 @@ public sealed class InputState
         PointerHeld = held;
     }
 
+    /// <summary>As <see cref="SetPointer"/>, for one key: a change of held raises this frame's pressed or released edge.</summary>
     public void SetKey(Key key, bool held)
     {
         bool was = _held.Contains(key);

@@ -24,7 +24,14 @@ internal sealed class DelayedCalls
 
     public void CancelAll(Behaviour owner)
     {
-        _pending.RemoveAll(c => ReferenceEquals(c.Owner, owner));
+        // Runs for every behaviour torn down, so no closure is made per call.
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_pending[i].Owner, owner))
+            {
+                _pending.RemoveAt(i);
+            }
+        }
 
         // Calls already taken out as due this frame must not run either once their owner cancelled them.
         foreach (PendingCall c in _due)

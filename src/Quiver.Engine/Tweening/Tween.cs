@@ -47,6 +47,7 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>Plays <paramref name="loops"/> cycles (-1 forever; 0 counts as one), each new one started as <paramref name="loopType"/> says.</summary>
     public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
         Loops = loops == 0 ? 1 : loops;
@@ -54,6 +55,7 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>False keeps the tween after it completes, holding its end value, so <see cref="Restart"/> or <see cref="Rewind"/> can play it again.</summary>
     public Tween SetAutoKill(bool autoKill)
     {
         AutoKill = autoKill;
@@ -74,44 +76,36 @@ public sealed class Tween
         IsPlaying = false;
     }
 
-    /// <summary>Jumps back to the start value and plays again from there.</summary>
-    public void Restart()
-    {
-        if (IsKilled)
-        {
-            return;
-        }
+    /// <summary>Jumps back to the start value and plays again from there; a killed tween stays killed.</summary>
+    public void Restart() => BackToStart(play: true);
 
-        _elapsed = 0f;
-        _completedLoops = 0;
-        IsComplete = false;
-        IsPlaying = true;
-        _apply(EaseCurves.Evaluate(Ease, 0f));
-    }
+    /// <summary>Jumps back to the start value and pauses there; a killed tween stays killed.</summary>
+    public void Rewind() => BackToStart(play: false);
 
-    /// <summary>Jumps back to the start value and pauses there.</summary>
-    public void Rewind()
-    {
-        if (IsKilled)
-        {
-            return;
-        }
-
-        _elapsed = 0f;
-        _completedLoops = 0;
-        IsComplete = false;
-        IsPlaying = false;
-        _apply(EaseCurves.Evaluate(Ease, 0f));
-    }
-
+    /// <summary>Holds the tween where it is until <see cref="Play"/>.</summary>
     public void Pause() => IsPlaying = false;
 
+    /// <summary>Resumes a paused tween; a completed or killed one stays as it is.</summary>
     public void Play()
     {
         if (!IsKilled && !IsComplete)
         {
             IsPlaying = true;
         }
+    }
+
+    private void BackToStart(bool play)
+    {
+        if (IsKilled)
+        {
+            return;
+        }
+
+        _elapsed = 0f;
+        _completedLoops = 0;
+        IsComplete = false;
+        IsPlaying = play;
+        _apply(EaseCurves.Evaluate(Ease, 0f));
     }
 
     /// <summary>Advances by <paramref name="delta"/> game seconds; returns false once the tween should leave the manager.</summary>

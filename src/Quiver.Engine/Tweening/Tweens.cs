@@ -14,24 +14,28 @@ public sealed class Tweens
 
     public int Count => _tweens.Count + _added.Count;
 
+    /// <summary>Moves <paramref name="target"/>'s world position from where it is now to <paramref name="to"/> over <paramref name="duration"/> game seconds.</summary>
     public Tween Move(Transform target, Vector3 to, float duration)
     {
         Vector3 from = target.Position;
         return Add(new Tween(target, duration, t => target.Position = Vector3.Lerp(from, to, t)));
     }
 
+    /// <summary>As <see cref="Move"/>, in the parent's space: the tween rides along when the parent moves.</summary>
     public Tween LocalMove(Transform target, Vector3 to, float duration)
     {
         Vector3 from = target.LocalPosition;
         return Add(new Tween(target, duration, t => target.LocalPosition = Vector3.Lerp(from, to, t)));
     }
 
+    /// <summary>Scales <paramref name="target"/>'s local scale from what it is now to <paramref name="to"/>.</summary>
     public Tween Scale(Transform target, Vector3 to, float duration)
     {
         Vector3 from = target.LocalScale;
         return Add(new Tween(target, duration, t => target.LocalScale = Vector3.Lerp(from, to, t)));
     }
 
+    /// <summary>Fades <paramref name="target"/>'s alpha from what it is now to <paramref name="to"/>.</summary>
     public Tween Fade(IFadable target, float to, float duration)
     {
         float from = target.Alpha;
@@ -42,50 +46,10 @@ public sealed class Tweens
     public Tween Custom(object target, float duration, Action<float> apply) => Add(new Tween(target, duration, apply));
 
     /// <summary>Kills every tween on <paramref name="target"/> where it stands, without completing it; returns how many.</summary>
-    public int Kill(object target)
-    {
-        int killed = 0;
-        foreach (Tween t in _tweens)
-        {
-            if (!t.IsKilled && ReferenceEquals(t.Target, target))
-            {
-                t.Kill();
-                killed++;
-            }
-        }
+    public int Kill(object target) => KillIn(_tweens, target) + KillIn(_added, target);
 
-        foreach (Tween t in _added)
-        {
-            if (!t.IsKilled && ReferenceEquals(t.Target, target))
-            {
-                t.Kill();
-                killed++;
-            }
-        }
-
-        return killed;
-    }
-
-    public bool IsTweening(object target)
-    {
-        foreach (Tween t in _tweens)
-        {
-            if (t.IsPlaying && ReferenceEquals(t.Target, target))
-            {
-                return true;
-            }
-        }
-
-        foreach (Tween t in _added)
-        {
-            if (t.IsPlaying && ReferenceEquals(t.Target, target))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    /// <summary>Whether a tween on <paramref name="target"/> is playing now, one made this frame included.</summary>
+    public bool IsTweening(object target) => IsPlayingIn(_tweens, target) || IsPlayingIn(_added, target);
 
     /// <summary>
     /// Advances every tween. A tween made during this pass (from a completion callback) starts advancing next frame.
@@ -109,6 +73,34 @@ public sealed class Tweens
         }
 
         _tweens.RemoveRange(write, _tweens.Count - write);
+    }
+
+    private static int KillIn(List<Tween> tweens, object target)
+    {
+        int killed = 0;
+        foreach (Tween t in tweens)
+        {
+            if (!t.IsKilled && ReferenceEquals(t.Target, target))
+            {
+                t.Kill();
+                killed++;
+            }
+        }
+
+        return killed;
+    }
+
+    private static bool IsPlayingIn(List<Tween> tweens, object target)
+    {
+        foreach (Tween t in tweens)
+        {
+            if (t.IsPlaying && ReferenceEquals(t.Target, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Tween Add(Tween tween)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quiver.Data.Rewards;
 using Quiver.Engine.Scene;
 using Quiver.Services;
 using Quiver.Services.Sdk;
@@ -83,12 +84,7 @@ public sealed partial class GameController
             Text(extra),
             true)));
 
-        if (!_isDebug)
-        {
-            _coins += extra;
-            _playerData!.Coins = _coins;
-            _playerData.Save();
-        }
+        AddCoins(extra);
     }
 
     private void ShowGameOverScreen()
@@ -111,13 +107,7 @@ public sealed partial class GameController
                 string.Format(CultureInfo.InvariantCulture, "+{0}", _lastReward),
                 false)));
 
-            if (!_isDebug)
-            {
-                _coins += _lastReward;
-                _playerData!.Coins = _coins;
-                _playerData.Save();
-            }
-
+            AddCoins(_lastReward);
             return;
         }
 
@@ -139,6 +129,19 @@ public sealed partial class GameController
         _playerData.Save();
     }
 
+    /// <summary>Pays and saves at once, after the complete screen was shown the balance from before the payment.</summary>
+    private void AddCoins(int coins)
+    {
+        if (_isDebug)
+        {
+            return;
+        }
+
+        _coins += coins;
+        _playerData!.Coins = _coins;
+        _playerData.Save();
+    }
+
     private int CalculateReward()
     {
         if (_rewardsConfig is null || _isDebug || !_isInitialized || !_currentLevel.IsAlive())
@@ -146,7 +149,7 @@ public sealed partial class GameController
             return 0;
         }
 
-        Data.Rewards.RewardData reward = _rewardsConfig.GetRewardData(_currentLevel.Difficulty);
+        RewardData reward = _rewardsConfig.GetRewardData(_currentLevel.Difficulty);
 
         // A range authored upside down pays its minimum rather than an arbitrary draw.
         if (reward.MinimumCoins >= reward.MaximumCoins)

@@ -211,20 +211,7 @@ public sealed partial class GameController : Behaviour
     private LevelData? ChooseLoopLevel()
     {
         Scene scene = Scene!;
-        bool freshPattern = false;
-        if (_difficultyPatternIndex < 0 || _difficultyPatternIndex >= _difficultyPatterns.Count)
-        {
-            // The pattern list shrank since this record was saved: begin afresh rather than fail.
-            StartNewPattern();
-            freshPattern = true;
-        }
-        else if (_difficultyPatterns[_difficultyPatternIndex].Difficulties.Count == 0)
-        {
-            scene.Log.Error("Difficulty pattern is empty.");
-            return null;
-        }
-
-        if (!freshPattern && _difficultyIndex >= _difficultyPatterns[_difficultyPatternIndex].Difficulties.Count)
+        if (!CanGoOnWithPattern())
         {
             StartNewPattern();
         }
@@ -252,7 +239,7 @@ public sealed partial class GameController : Behaviour
             return null;
         }
 
-        LevelData? drawn = _level;
+        LevelData drawn;
         int draws = 0;
         do
         {
@@ -262,6 +249,21 @@ public sealed partial class GameController : Behaviour
         while (candidates.Count > 1 && draws < MAX_LEVEL_DRAWS && ReferenceEquals(drawn.Prefab, _level?.Prefab));
 
         return drawn;
+    }
+
+    /// <summary>
+    /// The saved pattern can go on: it is still in the list (the list may have shrunk since the record was saved)
+    /// and has a difficulty left. An empty pattern can go on too, so that it is reported rather than replaced.
+    /// </summary>
+    private bool CanGoOnWithPattern()
+    {
+        if (_difficultyPatternIndex < 0 || _difficultyPatternIndex >= _difficultyPatterns.Count)
+        {
+            return false;
+        }
+
+        int count = _difficultyPatterns[_difficultyPatternIndex].Difficulties.Count;
+        return count == 0 || _difficultyIndex < count;
     }
 
     private void StartNewPattern()
