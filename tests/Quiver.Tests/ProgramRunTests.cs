@@ -88,12 +88,16 @@ public class ProgramRunTests
         var output = new StringWriter();
 
         Assert.Equal(1, ProgramRunner.Run(["validate", bad], output, TextWriter.Null));
+        string[] lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+
+        // The loader's problems come first; the game's content rules then add what the broken config lacks.
         Assert.Equal(
             [
                 "configs/x.json: $._levels: expected a list, found 3",
                 "levels/a.json: $.children[0].prefab: \"../b.json\": the path leaves the content folder",
             ],
-            output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            lines.Take(2));
+        Assert.All(lines, line => Assert.Matches(@"^[\w/.-]+\.json: \$[^:]*: .+", line));
 
         output = new StringWriter();
         Assert.Equal(0, ProgramRunner.Run(["validate", good], output, TextWriter.Null));
