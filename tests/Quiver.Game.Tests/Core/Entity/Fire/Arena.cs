@@ -109,15 +109,8 @@ internal sealed class Arena : IDisposable
         return bot;
     }
 
-    public SceneObject AddBox(string name, int layer, Vector3 position, Vector3 size)
-    {
-        SceneObject box = Scene.CreateObject(name, Level.Transform, active: false);
-        box.Layer = layer;
-        box.Transform.Position = position;
-        box.AddComponent<BoxCollider>().Size = size;
-        box.SetActive(true);
-        return box;
-    }
+    public SceneObject AddBox(string name, int layer, Vector3 position, Vector3 size) =>
+        Solids.AddBox(Scene, Level.Transform, name, layer, position, size);
 
     /// <summary>
     /// The bow's projectile template: a thin arrow on a body with gravity off and continuous detection, a

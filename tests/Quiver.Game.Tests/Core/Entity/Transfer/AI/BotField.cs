@@ -77,15 +77,8 @@ internal sealed class BotField : IDisposable
 
     public SceneObject AddWall(Vector3 position, Vector3 size) => AddBox("Wall", WALL_LAYER, position, size);
 
-    public SceneObject AddBox(string name, int layer, Vector3 position, Vector3 size)
-    {
-        SceneObject box = Scene.CreateObject(name, Level.Transform, active: false);
-        box.Layer = layer;
-        box.Transform.Position = position;
-        box.AddComponent<BoxCollider>().Size = size;
-        box.SetActive(true);
-        return box;
-    }
+    public SceneObject AddBox(string name, int layer, Vector3 position, Vector3 size) =>
+        Solids.AddBox(Scene, Level.Transform, name, layer, position, size);
 
     /// <summary>
     /// A bot standing at <paramref name="position"/> (its feet) with a mover and the walking component, allowed
