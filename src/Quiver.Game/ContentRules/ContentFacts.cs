@@ -35,10 +35,14 @@ public static partial class ContentFacts
     /// <summary>A list field read as a list; an unset list reads as empty.</summary>
     public static IReadOnlyList<T> ReadList<T>(object target, string field) => Read<List<T>>(target, field) ?? [];
 
-    /// <summary>Every loaded template whose root carries a <see cref="LevelController"/>, by content path.</summary>
+    /// <summary>
+    /// Every loaded template whose root carries a <see cref="LevelController"/>, by content path. Like the
+    /// other lists here it leaves out files the loader found problems in: what was read of them is partial,
+    /// and a rule would only repeat the loader's problem in other words.
+    /// </summary>
     public static IEnumerable<(string Path, SceneObject Root, LevelController Controller)> Levels(ContentLoader content)
     {
-        foreach ((string path, object value) in content.Loaded.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach ((string path, object value) in Sound(content))
         {
             if (value is SceneObject root && root.GetComponent<LevelController>() is { } controller)
             {
@@ -47,13 +51,11 @@ public static partial class ContentFacts
         }
     }
 
-    /// <summary>Every loaded data asset of type <typeparamref name="T"/>.</summary>
-    public static IEnumerable<T> Assets<T>(ContentLoader content) =>
-        content.Loaded.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value).OfType<T>();
+    /// <summary>Every data asset of type <typeparamref name="T"/> read without problems.</summary>
+    public static IEnumerable<T> Assets<T>(ContentLoader content) => Sound(content).Select(p => p.Value).OfType<T>();
 
-    /// <summary>Every loaded template root.</summary>
-    public static IEnumerable<SceneObject> Templates(ContentLoader content) =>
-        content.Loaded.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value).OfType<SceneObject>();
+    /// <summary>Every template root read without problems.</summary>
+    public static IEnumerable<SceneObject> Templates(ContentLoader content) => Sound(content).Select(p => p.Value).OfType<SceneObject>();
 
     /// <summary>The components of a template, inactive objects' included, depth first in template order (the order instantiation makes them).</summary>
     public static List<Component> Components(SceneObject root)
@@ -107,6 +109,12 @@ public static partial class ContentFacts
         return writtenHere || member.Length == 0
             ? new ContentProblem(location.File, location.JsonPath + member, message)
             : new ContentProblem(location.File, location.JsonPath, message);
+    }
+
+    private static IEnumerable<KeyValuePair<string, object>> Sound(ContentLoader content)
+    {
+        var faulty = new HashSet<string>(content.Problems.Select(p => p.File), StringComparer.Ordinal);
+        return content.Loaded.Where(p => !faulty.Contains(p.Key)).OrderBy(p => p.Key, StringComparer.Ordinal);
     }
 
     [GeneratedRegex(@"\.components\[\d+\]$")]

@@ -9,6 +9,7 @@ public class ContentRulesTests
         // file, text found, replaced by, the problem lines expected
         { SmallGame.SCENE, "\"_gameConfig\": \"configs/game.json\"", "\"_enableServices\": true", "scenes/main.json: $.components[0]._gameConfig: the game controller names no game configuration (_gameConfig), so no level is ever played" },
         { SmallGame.GAME, "\"_levels\": [{ \"_title\": \"One\", \"_prefab\": \"levels/one.json\" }]", "\"_levels\": []", "configs/game.json: $._levels: the list of opening levels is empty" },
+        { SmallGame.GAME, "\"_levels\": [{ \"_title\": \"One\", \"_prefab\": \"levels/one.json\" }]", "\"_levels\": 3", "configs/game.json: $._levels: expected a list, found 3" },
         { SmallGame.GAME, ", \"_loopConfig\": \"configs/loop.json\"", string.Empty, "configs/game.json: $._loopConfig: no loop configuration, so the game has nothing to play after the opening levels" },
         { SmallGame.GAME, "\"_levels\"", "\"_debugLevel\": { \"_prefab\": \"levels/one.json\" }, \"_levels\"", "configs/game.json: $._debugLevel._prefab: the debug level is set, so the game plays only that level and never saves; leave it empty (the --level option sets it for a run)" },
         { SmallGame.LOOP, "\"_difficultyPatterns\": [{ \"_difficulties\": [\"Easy\"] }]", "\"_difficultyPatterns\": []", "configs/loop.json: $._difficultyPatterns: the list of difficulty patterns is empty" },
