@@ -127,7 +127,7 @@ public sealed partial class CharacterRig : Behaviour
         Build();
         Animator animator = FindAnimator();
         animator.DeclareState(new AnimatorState(KICK_STATE, KICK_DURATION));
-        animator.DeclareState(new AnimatorState(WOUND_STATE, WOUND_DURATION, "AnimationSpeed"));
+        animator.DeclareState(new AnimatorState(WOUND_STATE, WOUND_DURATION, SPEED));
         animator.DeclareState(new AnimatorState(SHOOT_STATE, SHOOT_DURATION));
     }
 

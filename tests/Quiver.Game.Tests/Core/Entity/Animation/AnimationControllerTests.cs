@@ -117,6 +117,19 @@ public class AnimationControllerTests
         Assert.Equal((velocityX, velocityY, SENTINEL), (animator.GetFloat("VelocityX"), animator.GetFloat("VelocityY"), animator.GetFloat("AnimationSpeed")));
     }
 
+    // The rig poses the shipped characters from these names; a rename on one side alone would leave them standing still.
+    [Theory]
+    [InlineData(AnimationController.AIM_PARAMETER_NAME, CharacterRig.AIM)]
+    [InlineData(AnimationController.HIDE_PARAMETER_NAME, CharacterRig.HIDE)]
+    [InlineData(AnimationController.RUN_PARAMETER_NAME, CharacterRig.RUN)]
+    [InlineData(AnimationController.FORWARD_VELOCITY_PARAMETER_NAME, CharacterRig.FORWARD_VELOCITY)]
+    [InlineData(AnimationController.RIGHT_VELOCITY_PARAMETER_NAME, CharacterRig.RIGHT_VELOCITY)]
+    [InlineData(AnimationController.ANIMATION_SPEED_PARAMETER_NAME, CharacterRig.SPEED)]
+    [InlineData(AnimationController.KICK_STATE_NAME, CharacterRig.KICK_STATE)]
+    [InlineData(AnimationController.WOUND_STATE_NAME, CharacterRig.WOUND_STATE)]
+    [InlineData(AnimationController.IMMEDIATE_FIRE_STATE_NAME, CharacterRig.SHOOT_STATE)]
+    public void The_controller_writes_the_names_the_rig_reads(string written, string read) => Assert.Equal(read, written);
+
     [Fact]
     public void Death_writes_no_velocity_and_stops_the_animator_for_good()
     {
