@@ -102,6 +102,7 @@ public sealed class SceneObject
         return AddComponent((Component)Activator.CreateInstance(type)!);
     }
 
+    /// <summary>The first component of this object that is a <typeparamref name="T"/>, in the order they were added; a destroyed one is passed over from the moment it is destroyed.</summary>
     public T? GetComponent<T>()
         where T : class
     {
@@ -116,6 +117,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Appends every live <typeparamref name="T"/> of this object to <paramref name="results"/>; the list is not cleared, so a caller can reuse one buffer across frames.</summary>
     public void GetComponents<T>(List<T> results)
         where T : class
     {
@@ -155,6 +157,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>As <see cref="GetComponents{T}"/> for this object and everything below it, depth first; appends, never clears.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
