@@ -108,9 +108,11 @@ public sealed partial class CharacterRig : Behaviour
         }
     }
 
+    /// <summary>The part named <paramref name="name"/> (one of <see cref="PartNames"/>); the rig poses its parts through it every frame.</summary>
     public RigPart GetPart(string name)
     {
-        foreach (RigPart part in Parts)
+        Build();
+        foreach (RigPart part in _parts)
         {
             if (part.Name == name)
             {

@@ -229,7 +229,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        IReadOnlyList<Component> components = obj.Components;
+        ReadOnlyView<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour b && !b.IsDestroyed)

@@ -149,7 +149,7 @@ public sealed partial class Scene
         obj.ActiveInHierarchy = active;
         ForEachBehaviour(obj, active ? ActivateBehaviour : DeactivateBehaviour);
 
-        IReadOnlyList<Transform> children = obj.Transform.Children;
+        ReadOnlyView<Transform> children = obj.Transform.Children;
         int count = children.Count;
         if (count == 0)
         {
@@ -183,7 +183,7 @@ public sealed partial class Scene
     /// <summary>Visits the object's behaviours as they were when the visit began; behaviours added meanwhile have run their own steps.</summary>
     private static void ForEachBehaviour(SceneObject obj, Action<Behaviour> visit)
     {
-        IReadOnlyList<Component> components = obj.Components;
+        ReadOnlyView<Component> components = obj.Components;
         int count = components.Count;
         Component[] snapshot = ArrayPool<Component>.Shared.Rent(count);
         try

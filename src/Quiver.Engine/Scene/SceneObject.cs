@@ -33,7 +33,7 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyView<Component> Components => new(_components);
 
     /// <summary>The physics layer, 0 to 31.</summary>
     public int Layer

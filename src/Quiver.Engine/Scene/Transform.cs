@@ -17,7 +17,7 @@ public sealed class Transform : Component
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyView<Transform> Children => new(_children);
 
     public int ChildCount => _children.Count;
 
