@@ -77,7 +77,7 @@ public sealed partial class GameController
             return;
         }
 
-        int extra = _lastReward * 2;
+        int extra = Saturated(2L * _lastReward);
         UIController.Instance?.ShowScreen<LevelCompleteScreenView>(new ScreenData(new LevelCompleteScreenData(
             string.Format(CultureInfo.InvariantCulture, s_levelTitleFormat, _levelIndex) + COMPLETED_SUFFIX,
             Text(_coins),
@@ -129,7 +129,11 @@ public sealed partial class GameController
         _playerData.Save();
     }
 
-    /// <summary>Pays and saves at once, after the complete screen was shown the balance from before the payment.</summary>
+    /// <summary>
+    /// Pays and saves at once, after the complete screen was shown the balance from before the payment. The
+    /// balance stops at the largest count rather than wrapping: a negative balance on disk reads as damage at
+    /// the next start, and the whole progress would be set aside.
+    /// </summary>
     private void AddCoins(int coins)
     {
         if (_isDebug)
@@ -137,10 +141,12 @@ public sealed partial class GameController
             return;
         }
 
-        _coins += coins;
+        _coins = Saturated((long)_coins + coins);
         _playerData!.Coins = _coins;
         _playerData.Save();
     }
+
+    private static int Saturated(long coins) => (int)Math.Clamp(coins, int.MinValue, int.MaxValue);
 
     private int CalculateReward()
     {

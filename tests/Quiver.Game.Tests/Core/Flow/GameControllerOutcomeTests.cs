@@ -66,6 +66,20 @@ public class GameControllerOutcomeTests
     }
 
     [Fact]
+    public void A_balance_near_the_largest_count_stops_there_and_the_progress_still_loads()
+    {
+        (GameFlow flow, GameController game) = Started(int.MaxValue - 1, int.MaxValue, savedCoins: 100);
+        using (flow)
+        {
+            game.OnLevelStopped(true, 0f);
+            game.GiveExtraReward();
+            Assert.Equal(int.MaxValue, game.Coins);
+            Assert.Equal((1, int.MaxValue), (flow.Stored().LevelIndex, flow.Stored().Coins));
+            Assert.Empty(flow.Errors());
+        }
+    }
+
+    [Fact]
     public void A_failure_saves_nothing_and_a_skip_counts_the_level_as_passed_without_pay()
     {
         (GameFlow flow, GameController game) = Started(10, 20, savedCoins: 3);
