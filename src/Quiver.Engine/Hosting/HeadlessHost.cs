@@ -6,8 +6,8 @@ namespace Quiver.Engine.Hosting;
 /// <summary>
 /// Runs the game with no window: builds the scene with a <see cref="SceneStartup"/>, steps it at a steady
 /// 60 frames a second of simulated real time (as fast as the machine allows, so runs are reproducible
-/// whatever the machine), and prints every log line as it is written (and those written before it began). For <c>--headless</c> runs,
-/// smoke tests and benchmarks.
+/// whatever the machine), and prints every log line as it is written, and those written before it began.
+/// For <c>--headless</c> runs, smoke tests and benchmarks.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
