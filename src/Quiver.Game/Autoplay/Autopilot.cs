@@ -29,13 +29,18 @@ public sealed class Autopilot
 
     private const float SIDE_STEP_SECONDS = 0.5f;
 
+    private const int REPLAN_FRAMES = 6;
+
     /// <summary>Real seconds a result screen is left on show before its next button is pressed.</summary>
     private const float RESULT_PAUSE_SECONDS = 1.2f;
 
     private readonly List<PathNode> _path = new();
     private readonly ResultScreenButtons _results = new();
     private readonly List<Joystick> _sticks = new();
+    private Joystick? _stick;
     private Vector2 _anchor;
+    private Vector3 _plannedGoal;
+    private int _framesToReplan;
     private bool _holding;
     private bool _clickPending;
     private Vector3 _lastPosition;
@@ -191,6 +196,12 @@ public sealed class Autopilot
     /// <summary>The stick the player steers with: the one that is shown (a finished level's stick may linger hidden).</summary>
     private Joystick? FindStick(Scene scene)
     {
+        if (_stick.IsAlive() && _stick.IsActive)
+        {
+            return _stick;
+        }
+
+        _stick = null;
         _sticks.Clear();
         foreach (SceneObject root in scene.Roots)
         {
@@ -201,6 +212,7 @@ public sealed class Autopilot
         {
             if (stick.IsActive)
             {
+                _stick = stick;
                 return stick;
             }
         }
@@ -210,15 +222,18 @@ public sealed class Autopilot
 
     private Vector3 NextCorner(Vector3 position, Vector3 goal)
     {
-        PathfindingGrid? grid = PathfindingGrid.Instance;
-        List<PathNode>? path = grid?.FindPath(position, goal);
-        if (path is null || path.Count < 2)
+        // A fresh path a few times a second is plenty for a thumb, and keeps long runs cheap.
+        if (--_framesToReplan <= 0 || Vector3.DistanceSquared(goal, _plannedGoal) > 1f)
         {
-            return goal;
+            _framesToReplan = REPLAN_FRAMES;
+            _plannedGoal = goal;
+            Pathfinding? finder = PathfindingGrid.Instance?.Pathfinding;
+            if (finder is null || !finder.TryFindPath(position, goal, _path))
+            {
+                _path.Clear();
+            }
         }
 
-        _path.Clear();
-        _path.AddRange(path);
         for (int i = 1; i < _path.Count - 1; i++)
         {
             Vector3 corner = _path[i].WorldCoord;

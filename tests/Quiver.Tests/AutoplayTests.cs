@@ -1,0 +1,113 @@
+using Quiver.Autoplay;
+using Quiver.Core.Entity.Health;
+using Quiver.Core.Level;
+using Quiver.Data.Player;
+using Quiver.Engine.Diagnostics;
+using Quiver.Engine.Hosting;
+using Quiver.Engine.Tests.Storage;
+using Quiver.Program;
+
+namespace Quiver.Tests;
+
+/// <summary>The shipped levels played by the autopilot, headless, as a player would through the stick.</summary>
+public class AutoplayTests
+{
+    private const int MAX_FRAMES_PER_LEVEL = 60 * 150;
+
+    public static TheoryData<string> ShippedLevels()
+    {
+        var levels = new TheoryData<string>();
+        foreach (string file in Directory.GetFiles(Path.Combine(ContentFolders.Shipped, "levels"), "*.json").Order(StringComparer.Ordinal))
+        {
+            levels.Add("levels/" + Path.GetFileName(file));
+        }
+
+        return levels;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_shipped_level_ends_under_autoplay(string level)
+    {
+        int won = 0;
+        foreach (int seed in new[] { 11, 23 })
+        {
+            using var data = new TempFolder();
+            (bool ended, bool isWon, Log log) = PlayOnce(level, seed, data.Path);
+            Assert.True(ended, $"{level} with seed {seed} neither won nor lost in {MAX_FRAMES_PER_LEVEL / 60} s");
+            Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+            won += isWon ? 1 : 0;
+        }
+
+        // Levels are made to be won by a careful player; the pilot must manage at least one of its two tries.
+        Assert.True(won >= 1, $"{level}: the autopilot lost both tries");
+    }
+
+    [Fact]
+    public void Playing_on_from_a_fresh_start_advances_and_saves_with_every_win()
+    {
+        using var data = new TempFolder();
+        var log = new Log();
+        var options = new ProgramOptions { Headless = true, Autoplay = true, DataDir = data.Path };
+        using var host = new HeadlessHost(GameStartup.Prepare(options, ContentFolders.Shipped, 5, log), TextWriter.Null);
+        host.InputDriver = new Autopilot().Drive;
+
+        int wins = 0;
+        int losses = 0;
+        var seenLevels = new HashSet<LevelController>();
+        bool counted = false;
+        for (int frame = 0; frame < 60 * 60 * 4 && wins < 6; frame++)
+        {
+            host.Run(1);
+            LevelController? level = LevelController.Instance;
+            if (level is null || seenLevels.Add(level))
+            {
+                counted = false;
+                continue;
+            }
+
+            if (!counted && Outcome(level) is bool isWon)
+            {
+                counted = true;
+                int before = PlayerData.Load(host.Scene.Preferences, log).LevelIndex;
+                host.Run(60 * 3);
+                int after = PlayerData.Load(host.Scene.Preferences, log).LevelIndex;
+                Assert.Equal(isWon ? before + 1 : before, after);
+                wins += isWon ? 1 : 0;
+                losses += isWon ? 0 : 1;
+            }
+        }
+
+        Assert.True(wins >= 6, $"won {wins}, lost {losses} in four minutes of play");
+        Assert.Equal(wins, PlayerData.Load(host.Scene.Preferences, log).LevelIndex);
+    }
+
+    private static (bool Ended, bool Won, Log Log) PlayOnce(string level, int seed, string dataDir)
+    {
+        var log = new Log();
+        var options = new ProgramOptions { Headless = true, Autoplay = true, DataDir = dataDir, Level = level };
+        using var host = new HeadlessHost(GameStartup.Prepare(options, ContentFolders.Shipped, seed, log), TextWriter.Null);
+        host.InputDriver = new Autopilot().Drive;
+        for (int frame = 0; frame < MAX_FRAMES_PER_LEVEL; frame++)
+        {
+            host.Run(1);
+            if (LevelController.Instance is { } live && Outcome(live) is bool won)
+            {
+                return (true, won, log);
+            }
+        }
+
+        return (false, false, log);
+    }
+
+    /// <summary>True once the chest is reached, false once the player is down, null while the fight goes on.</summary>
+    private static bool? Outcome(LevelController level)
+    {
+        if (level.Finisher is { IsFinished: true })
+        {
+            return true;
+        }
+
+        return level.Player?.GetComponent<HealthController>() is { HealthRatio: <= 0f } ? false : null;
+    }
+}
