@@ -1,0 +1,80 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Quiver.Core;
+using Quiver.Core.Entity;
+using Quiver.Core.Entity.Health;
+using Quiver.Core.Level;
+using Quiver.Engine.Diagnostics;
+using Quiver.Engine.Hosting;
+using Quiver.Engine.Scene;
+using Quiver.Game.Tests;
+using Quiver.Program;
+
+namespace Quiver.Benchmarks;
+
+/// <summary>
+/// The whole game headless, as the program runs it: the shipped main scene with the hardest shipped level
+/// played over and over (debug level mode), filled up to <see cref="Bots"/> bots by copying its own, all of
+/// them fighting a player who stands and shoots back. One operation is one 60 Hz frame of game logic and
+/// physics. The player is made hard to kill so the fight lasts through every measured frame.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class GameFrameBenchmarks
+{
+    private const string LEVEL = "levels/loop-very-hard-1.json";
+    private const int FRAMES = 300;
+
+    private HeadlessHost _host = null!;
+    private string _data = null!;
+
+    [Params(6, 100)]
+    public int Bots { get; set; }
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        _data = Path.Combine(Path.GetTempPath(), "quiver-bench-" + Guid.NewGuid().ToString("N"));
+        var options = new ProgramOptions { Headless = true, DataDir = _data, Level = LEVEL };
+        _host = new HeadlessHost(GameStartup.Prepare(options, ContentFolders.Shipped, seed: 1, new Log()), TextWriter.Null);
+        _host.Run(1);
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        _host.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    /// <summary>A fresh copy of the level, filled with bots and a second into the fight, before each measured run of frames.</summary>
+    [IterationSetup(Target = nameof(Frame))]
+    public void Respawn()
+    {
+        GameController.Instance!.SpawnLevel(true);
+        _host.Run(1);
+        LevelController level = LevelController.Instance!;
+        level.Player!.GetComponent<HealthController>()!.Set("_health", 1e9f);
+        var random = new Random(Bots);
+        IReadOnlyList<AIController> own = level.Bots;
+        for (int i = own.Count; i < Bots; i++)
+        {
+            SceneObject model = own[i % own.Count].SceneObject;
+            Vector3 spot = model.Transform.Position + new Vector3((random.NextSingle() * 6f) - 3f, 0f, (random.NextSingle() * 6f) - 3f);
+            _host.Scene.Instantiate(model, level.Transform, spot, model.Transform.Rotation);
+        }
+
+        _host.Run(60);
+    }
+
+    [Benchmark(OperationsPerInvoke = FRAMES)]
+    public void Frame() => _host.Run(FRAMES);
+
+    /// <summary>From the call that replaces the level to the end of the frame that starts it: the level is ready to play.</summary>
+    [Benchmark]
+    public void SpawnLevelToReady()
+    {
+        GameController.Instance!.SpawnLevel(true);
+        _host.Run(1);
+    }
+}
