@@ -35,6 +35,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private int _locShadowsOn;
     private int _locShadowNormalOffset;
     private bool _disposed;
+    private bool _hasShadowMap;
+    private Matrix4x4 _mapViewProjection = Matrix4x4.Identity;
 
     public SceneRenderer(bool shadows)
     {
@@ -93,10 +95,11 @@ internal sealed partial class SceneRenderer : IDisposable
         float aspect = height > 0 ? width / (float)height : 1f;
         View.Set(eye, rotation, camera, aspect);
         bool shadows = ShadowsAvailable && light is not null && light.CastShadows;
-        Matrix4x4 lightViewProjection = Matrix4x4.Identity;
-        if (shadows)
+        Matrix4x4 lightViewProjection = _mapViewProjection;
+        if (shadows && !_hasShadowMap)
         {
             lightViewProjection = DrawShadowMap(light!, eye, rotation, camera, aspect);
+            _hasShadowMap = true;
         }
 
         RL.ClearBackground(NativeColor.From(camera.BackgroundColor));
@@ -117,6 +120,13 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawParticles(scene, rotation);
         DrawDebugShapes(scene);
         RL.EndMode3D();
+        if (shadows)
+        {
+            // The map for the next frame is drawn now, from this frame's poses. Reading a map the software GL is
+            // still writing makes the main pass wait for it; a frame later it is long done. Shadows lag one frame
+            // (a few centimetres at a run), which nobody sees; the picture comes about a fifth sooner.
+            _mapViewProjection = DrawShadowMap(light!, eye, rotation, camera, aspect);
+        }
     }
 
     public void Dispose()
