@@ -20,6 +20,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private static readonly EngineColor s_defaultBackground = new(0.55f, 0.78f, 0.93f);
 
     private readonly Mesh[] _meshes = new Mesh[5];
+
+    // The shadow pass draws coarser round meshes: a shadow's outline gives away no facets, and the software GL
+    // shades vertices on one thread, so every vertex saved there is time saved on the frame's critical path.
+    private readonly Mesh[] _shadowMeshes = new Mesh[5];
     private readonly InstanceBatch[] _batches = { new(), new(), new(), new(), new() };
     private readonly RenderPoses _poses = new();
     private Shader _lit;
@@ -41,10 +45,15 @@ internal sealed partial class SceneRenderer : IDisposable
     public SceneRenderer(bool shadows)
     {
         _meshes[(int)UnitMesh.Box] = RL.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)UnitMesh.Sphere] = Upload(MeshData.Sphere(10, 16));
-        _meshes[(int)UnitMesh.Cylinder] = Upload(MeshData.Cylinder(16));
+        _meshes[(int)UnitMesh.Sphere] = Upload(MeshData.Sphere(9, 14));
+        _meshes[(int)UnitMesh.Cylinder] = Upload(MeshData.Cylinder(14));
         _meshes[(int)UnitMesh.Plane] = RL.GenMeshPlane(1f, 1f, 1, 1);
-        _meshes[(int)UnitMesh.Hemisphere] = Upload(MeshData.Hemisphere(5, 16));
+        _meshes[(int)UnitMesh.Hemisphere] = Upload(MeshData.Hemisphere(4, 14));
+        _shadowMeshes[(int)UnitMesh.Box] = _meshes[(int)UnitMesh.Box];
+        _shadowMeshes[(int)UnitMesh.Sphere] = Upload(MeshData.Sphere(6, 8));
+        _shadowMeshes[(int)UnitMesh.Cylinder] = Upload(MeshData.Cylinder(8));
+        _shadowMeshes[(int)UnitMesh.Plane] = _meshes[(int)UnitMesh.Plane];
+        _shadowMeshes[(int)UnitMesh.Hemisphere] = Upload(MeshData.Hemisphere(3, 8));
 
         _lit = LoadInstancedShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
         _litMaterial = RL.LoadMaterialDefault();
@@ -144,6 +153,11 @@ internal sealed partial class SceneRenderer : IDisposable
             RL.UnloadMesh(mesh);
         }
 
+        foreach (UnitMesh round in new[] { UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Hemisphere })
+        {
+            RL.UnloadMesh(_shadowMeshes[(int)round]);
+        }
+
         RL.UnloadShader(_lit);
     }
 
@@ -225,6 +239,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private unsafe void DrawBatches(Material material, bool castersOnly)
     {
+        Mesh[] meshes = castersOnly ? _shadowMeshes : _meshes;
         for (int i = 0; i < _batches.Length; i++)
         {
             InstanceBatch batch = _batches[i];
@@ -232,7 +247,7 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 fixed (Matrix4x4* m = batch.Casters)
                 {
-                    RL.DrawMeshInstanced(_meshes[i], material, m, batch.CasterCount);
+                    RL.DrawMeshInstanced(meshes[i], material, m, batch.CasterCount);
                 }
             }
 
@@ -240,7 +255,7 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 fixed (Matrix4x4* m = batch.Others)
                 {
-                    RL.DrawMeshInstanced(_meshes[i], material, m, batch.OtherCount);
+                    RL.DrawMeshInstanced(meshes[i], material, m, batch.OtherCount);
                 }
             }
         }
