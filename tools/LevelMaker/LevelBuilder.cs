@@ -59,12 +59,12 @@ public static class LevelBuilder
         {
             for (int column = 0; column < map.Width; column++)
             {
-                if (map.Bots.TryGetValue(map.At(column, row), out BotSpec? spec))
+                if (map.Bots.TryGetValue(map.At(column, row), out BotKind? kind))
                 {
                     number++;
                     string name = $"Bot {number}";
                     bots.Add(Ref(name));
-                    children.Add(Bot(map, spec, name, map.X(column), map.Z(row), waypoints));
+                    children.Add(Bot(map, kind, name, map.X(column), map.Z(row), waypoints));
                 }
             }
         }
@@ -213,47 +213,47 @@ public static class LevelBuilder
         return player;
     }
 
-    private static JsonObject Bot(LevelMap map, BotSpec spec, string name, float x, float z, List<WayPointSpot> spots)
+    private static JsonObject Bot(LevelMap map, BotKind kind, string name, float x, float z, List<WayPointSpot> spots)
     {
         Tier tier = Tier.Of(map.Difficulty);
-        string where = $"{map.Name}: bot {spec.Letter}";
+        string where = $"{map.Name}: bot {kind.Letter}";
         float Number(string key, float fallback) =>
-            spec.Settings.TryGetValue(key, out string? text) ? LevelMap.ParseNumber(text, where) : fallback;
+            kind.Settings.TryGetValue(key, out string? text) ? LevelMap.ParseNumber(text, where) : fallback;
 
         var bow = new JsonObject()
             .With("_damageMultiplier", Number("damage", tier.DamageMultiplier))
             .With("_postShotDelay", Number("post", tier.PostShotDelay));
-        if (spec.Settings.ContainsKey("pre"))
+        if (kind.Settings.ContainsKey("pre"))
         {
             bow["_preShotDelay"] = Number("pre", 0f);
         }
 
         var ai = new JsonObject().With("_switchTime", Number("switch", tier.SwitchTime));
-        AddRange(ai, spec, "hold", "_minHoldTime", "_maxHoldTime", where);
-        AddRange(ai, spec, "hide", "_minHideTime", "_maxHideTime", where);
+        AddRange(ai, kind, "hold", "_minHoldTime", "_maxHoldTime", where);
+        AddRange(ai, kind, "hide", "_minHideTime", "_maxHideTime", where);
 
         var movement = new JsonObject().With("_referencePoints", spots.Select(s => (object?)Ref($"Way Points/{s.Name}")).ToList());
-        if (spec.Settings.ContainsKey("speed"))
+        if (kind.Settings.ContainsKey("speed"))
         {
             movement["_speed"] = Number("speed", 0f);
         }
 
         var rootOverrides = new JsonObject().With("AIController", ai).With("AITransferController", movement);
         var health = new JsonObject();
-        if (spec.Settings.ContainsKey("health"))
+        if (kind.Settings.ContainsKey("health"))
         {
             health["_health"] = Number("health", 0f);
         }
 
-        if (spec.Settings.ContainsKey("low"))
+        if (kind.Settings.ContainsKey("low"))
         {
             health["_lowHealthLevel"] = Number("low", 0f);
         }
 
-        if (spec.Settings.ContainsKey("weak"))
+        if (kind.Settings.ContainsKey("weak"))
         {
             // Already at its low level when the level starts: the last shot is armed as soon as it is the last bot.
-            if (!spec.Settings.ContainsKey("low"))
+            if (!kind.Settings.ContainsKey("low"))
             {
                 throw new MapException($"{where}: \"weak\" needs \"low=\", the level it starts at");
             }
@@ -267,16 +267,16 @@ public static class LevelBuilder
         }
 
         return new JsonObject()
-            .With("prefab", spec.Prefab)
+            .With("prefab", kind.Prefab)
             .With("name", name)
             .With("position", Vec(x, 0f, z))
             .With("rotation", Vec(0f, 180f, 0f))
             .With("overrides", new JsonObject().With(string.Empty, rootOverrides).With("Weapon", new JsonObject().With("Bow", bow)));
     }
 
-    private static void AddRange(JsonObject target, BotSpec spec, string key, string minField, string maxField, string where)
+    private static void AddRange(JsonObject target, BotKind kind, string key, string minField, string maxField, string where)
     {
-        if (!spec.Settings.TryGetValue(key, out string? text))
+        if (!kind.Settings.TryGetValue(key, out string? text))
         {
             return;
         }

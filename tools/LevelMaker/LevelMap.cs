@@ -10,7 +10,7 @@ public sealed class LevelMap
 {
     public const string LEGEND = "#=GCPohbxkRA. ";
 
-    private LevelMap(string name, string difficulty, float finishDelay, int? ammo, IReadOnlyList<string> notes, IReadOnlyDictionary<char, BotSpec> bots, string[] rows)
+    private LevelMap(string name, string difficulty, float finishDelay, int? ammo, IReadOnlyList<string> notes, IReadOnlyDictionary<char, BotKind> bots, string[] rows)
     {
         Name = name;
         Difficulty = difficulty;
@@ -34,7 +34,7 @@ public sealed class LevelMap
     /// <summary>The map's <c>//</c> lines, carried into the level file as its opening comment.</summary>
     public IReadOnlyList<string> Notes { get; }
 
-    public IReadOnlyDictionary<char, BotSpec> Bots { get; }
+    public IReadOnlyDictionary<char, BotKind> Bots { get; }
 
     /// <summary>The rows, far end (largest z) first, all of one width.</summary>
     public IReadOnlyList<string> Rows { get; }
@@ -62,7 +62,7 @@ public sealed class LevelMap
         float finishDelay = 1.5f;
         int? ammo = null;
         var notes = new List<string>();
-        var bots = new Dictionary<char, BotSpec>();
+        var bots = new Dictionary<char, BotKind>();
         var rows = new List<string>();
         bool inMap = false;
         string[] lines = text.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n');
@@ -117,10 +117,10 @@ public sealed class LevelMap
                         : throw new MapException($"{where}: ammo must be a whole number above 0, not \"{value}\"");
                     break;
                 case var bot when bot.StartsWith("bot ", StringComparison.Ordinal):
-                    BotSpec spec = ParseBot(bot[4..].Trim(), value, where);
-                    if (!bots.TryAdd(spec.Letter, spec))
+                    BotKind kind = ParseBot(bot[4..].Trim(), value, where);
+                    if (!bots.TryAdd(kind.Letter, kind))
                     {
-                        throw new MapException($"{where}: bot {spec.Letter} is declared twice");
+                        throw new MapException($"{where}: bot {kind.Letter} is declared twice");
                     }
 
                     break;
@@ -134,7 +134,7 @@ public sealed class LevelMap
         return map;
     }
 
-    private static BotSpec ParseBot(string letter, string value, string where)
+    private static BotKind ParseBot(string letter, string value, string where)
     {
         if (letter.Length != 1 || letter[0] is < 'a' or > 'z' || LEGEND.Contains(letter[0], StringComparison.Ordinal))
         {
@@ -152,15 +152,15 @@ public sealed class LevelMap
         {
             string[] pair = word.Split('=', 2);
             string key = pair[0];
-            if (!BotSpec.Keys.Contains(key))
+            if (!BotKind.Keys.Contains(key))
             {
-                throw new MapException($"{where}: unknown bot setting \"{key}\" (one of {string.Join(", ", BotSpec.Keys)})");
+                throw new MapException($"{where}: unknown bot setting \"{key}\" (one of {string.Join(", ", BotKind.Keys)})");
             }
 
             settings[key] = pair.Length > 1 ? pair[1] : "true";
         }
 
-        return new BotSpec(letter[0], words[0], settings);
+        return new BotKind(letter[0], words[0], settings);
     }
 
     internal static float ParseNumber(string value, string where) =>
