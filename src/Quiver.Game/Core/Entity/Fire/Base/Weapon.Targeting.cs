@@ -28,15 +28,15 @@ public abstract partial class Weapon
         }
     }
 
-    /// <summary>Starts one extra target search now, outside the physics step.</summary>
-    protected void UpdateTarget() => StartRoutine(TargetLoop());
+    /// <summary>Runs one extra target search now, outside the physics step.</summary>
+    protected void UpdateTarget() => SearchTarget();
 
     /// <summary>
-    /// One target search: the nearest visible enemy becomes the target. Its first part runs inside the call
-    /// that starts it; a switch from one enemy to another first waits the switch delay, keeping the choice it
-    /// made before the wait.
+    /// One target search: the nearest visible enemy becomes the target, within this call. A switch from one
+    /// enemy to another first waits the switch delay in a routine, keeping the choice it made before the wait;
+    /// a search that switches nothing starts no routine, so one per physics step leaves no garbage.
     /// </summary>
-    protected virtual IEnumerator<Wait> TargetLoop()
+    protected virtual void SearchTarget()
     {
         float minDistance = float.PositiveInfinity;
         Collider? nearTarget = null;
@@ -67,15 +67,27 @@ public abstract partial class Weapon
 
         if (ReferenceEquals(AliveOrNull(_target), nearTarget))
         {
-            yield break;
+            return;
         }
 
         if (IsEnemyFound && nearTarget is not null && _switchDelay > 0f)
         {
-            yield return Wait.For(_switchDelay);
+            StartRoutine(SwitchAfterDelay(nearTarget));
+            return;
         }
 
-        // Read again after the wait: the old target may have been destroyed meanwhile, the new one too.
+        SwitchTarget(nearTarget);
+    }
+
+    private IEnumerator<Wait> SwitchAfterDelay(Collider nearTarget)
+    {
+        yield return Wait.For(_switchDelay);
+        SwitchTarget(nearTarget);
+    }
+
+    private void SwitchTarget(Collider? nearTarget)
+    {
+        // Read again after a wait: the old target may have been destroyed meanwhile, the new one too.
         if (IsEnemyFound)
         {
             AIController? bot = _target!.SceneObject.GetComponent<AIController>();
@@ -89,7 +101,7 @@ public abstract partial class Weapon
         _target = nearTarget;
         if (!IsEnemyFound)
         {
-            yield break;
+            return;
         }
 
         _target!.SceneObject.GetComponent<AIController>()?.SwitchAimMarker(true);

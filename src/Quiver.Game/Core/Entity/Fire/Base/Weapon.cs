@@ -122,7 +122,7 @@ public abstract partial class Weapon : Behaviour
     }
 
     /// <summary>One new target search per physics step; a search that waits for a switch keeps running alongside later ones.</summary>
-    protected override void OnPhysicsStep() => StartRoutine(TargetLoop());
+    protected override void OnPhysicsStep() => SearchTarget();
 
     protected override void OnFrame() => Aim();
 
