@@ -7,30 +7,44 @@ namespace Quiver.Desktop.Tests;
 public class ShadowFitTests
 {
     [Theory]
-    [InlineData(50f, 0.5625f, 0.3f, 40f)]
-    [InlineData(60f, 1.7778f, 0.3f, 40f)]
-    [InlineData(30f, 1f, 5f, 10f)]
-    [InlineData(90f, 0.5f, 0.1f, 200f)]
-    public void The_fitted_sphere_holds_every_corner_of_the_view_slice(float fov, float aspect, float near, float far)
+    [InlineData(15f, 52f, 60f, 0.5625f)]
+    [InlineData(15f, 52f, 60f, 1.7778f)]
+    [InlineData(1.2f, 12f, 60f, 0.5625f)]
+    [InlineData(2f, -10f, 50f, 0.75f)]
+    [InlineData(30f, 89f, 40f, 1f)]
+    public void The_sphere_holds_every_point_of_the_view_between_floor_and_wall_tops(float height, float pitch, float fov, float aspect)
     {
-        var eye = new Vector3(3, 20, -15);
-        Quaternion rotation = Rotations.FromEuler(50f, 15f, 0f);
-        (Vector3 center, float radius) = ShadowFit.Bounds(eye, rotation, fov, aspect, near, far);
+        var eye = new Vector3(3, height, -9);
+        Quaternion rotation = Rotations.FromEuler(pitch, 15f, 0f);
+        const float near = 0.3f;
+        const float far = 40f;
+        (Vector3 center, float radius) = ShadowFit.GroundBounds(eye, rotation, fov, aspect, near, far, 0f, 3f);
 
         float tan = MathF.Tan(fov * MathF.PI / 360f);
-        foreach (float d in new[] { near, far })
+        for (float u = -1f; u <= 1f; u += 0.25f)
         {
-            foreach ((float sx, float sy) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+            for (float v = -1f; v <= 1f; v += 0.25f)
             {
-                Vector3 local = new(sx * d * tan * aspect, sy * d * tan, d);
-                Vector3 corner = eye + Vector3.Transform(local, rotation);
-                Assert.True(Vector3.Distance(center, corner) <= radius + 1e-3f);
+                Vector3 step = Vector3.Transform(new Vector3(u * tan * aspect, v * tan, 1f), rotation);
+                for (float d = near; d <= far; d += 0.5f)
+                {
+                    Vector3 p = eye + (step * d);
+                    if (p.Y >= 0f && p.Y <= 3f)
+                    {
+                        Assert.True(Vector3.Distance(center, p) <= radius + 1e-3f, $"{p} outside {center} r {radius}");
+                    }
+                }
             }
         }
+    }
 
-        // And it is no bigger than the sphere around the far rectangle's centre would be.
-        float farHalfDiagonal = far * tan * MathF.Sqrt(1f + (aspect * aspect));
-        Assert.True(radius <= MathF.Sqrt((farHalfDiagonal * farHalfDiagonal) + ((far - near) * (far - near))) + 1e-3f);
+    [Fact]
+    public void Looking_down_at_the_arena_gives_a_much_smaller_map_than_the_whole_view_slice()
+    {
+        (_, float down) = ShadowFit.GroundBounds(new Vector3(0, 15, -9), Rotations.FromEuler(52f, 0f, 0f), 60f, 0.5625f, 0.3f, 40f, 0f, 3f);
+        (_, float level) = ShadowFit.GroundBounds(new Vector3(0, 1.5f, -9), Rotations.FromEuler(0f, 0f, 0f), 60f, 0.5625f, 0.3f, 40f, 0f, 3f);
+        Assert.True(down < level * 0.9f, $"{down} vs {level}");
+        Assert.Equal(down, MathF.Round(down * 2f) / 2f);
     }
 
     [Fact]

@@ -15,7 +15,11 @@ internal sealed partial class SceneRenderer
     private const int CULL_BACK = 1;
 
     // Shadows are fitted to the nearer part of the view only; far away they would be too coarse to read anyway.
-    private const float SHADOW_DISTANCE = 40f;
+    private const float SHADOW_DISTANCE = 32f;
+
+    // The band of heights that receives shadows: the floor of the arenas up to the tops of their walls.
+    private const float GROUND_LOW = 0f;
+    private const float GROUND_HIGH = 3f;
 
     private RenderTexture2D _shadowTarget;
     private uint _shadowTexture;
@@ -89,7 +93,7 @@ internal sealed partial class SceneRenderer
     /// <summary>Renders the casters' depth from the light; returns the light's view-projection (row-vector convention, render space).</summary>
     private Matrix4x4 DrawShadowMap(Light light, Vector3 eye, Quaternion rotation, EngineCamera camera, float aspect)
     {
-        (Vector3 center, float radius) = ShadowFit.Bounds(eye, rotation, camera.FieldOfView, aspect, camera.NearClip, Math.Min(camera.FarClip, SHADOW_DISTANCE));
+        (Vector3 center, float radius) = ShadowFit.GroundBounds(eye, rotation, camera.FieldOfView, aspect, camera.NearClip, Math.Min(camera.FarClip, SHADOW_DISTANCE), GROUND_LOW, GROUND_HIGH);
         Quaternion lightRotation = light.Transform.Rotation;
         center = ShadowFit.SnapToTexels(center, lightRotation, radius, SHADOW_SIZE);
         float depth = radius + 60f;
