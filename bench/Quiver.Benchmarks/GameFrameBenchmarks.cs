@@ -3,9 +3,11 @@ using BenchmarkDotNet.Attributes;
 using Quiver.Core;
 using Quiver.Core.Entity;
 using Quiver.Core.Entity.Health;
+using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Core.Level;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
+using Quiver.Engine.Physics;
 using Quiver.Engine.Scene;
 using Quiver.Game.Tests;
 using Quiver.Program;
@@ -57,11 +59,21 @@ public class GameFrameBenchmarks
         level.Player!.GetComponent<HealthController>()!.Set("_health", 1e9f);
         var random = new Random(Bots);
         IReadOnlyList<AIController> own = level.Bots;
-        for (int i = own.Count; i < Bots; i++)
+        PathfindingGrid grid = PathfindingGrid.Instance!;
+        Vector3 centre = grid.Transform.Position;
+        for (int i = own.Count, tries = 0; i < Bots && tries < 100_000; tries++)
         {
+            // Anywhere on the level's grid where a bot's body touches nothing but the floor.
+            Vector3 spot = centre + new Vector3((random.NextSingle() - 0.5f) * grid.WorldSize.X, 0.02f, (random.NextSingle() - 0.5f) * grid.WorldSize.Y);
+            if (_host.Scene.Physics.CheckSphere(spot + new Vector3(0f, 1f, 0f), 0.6f, LayerMask.All.Without(Layers.GROUND), includeTriggers: false))
+            {
+                continue;
+            }
+
             SceneObject model = own[i % own.Count].SceneObject;
-            Vector3 spot = model.Transform.Position + new Vector3((random.NextSingle() * 6f) - 3f, 0f, (random.NextSingle() * 6f) - 3f);
             _host.Scene.Instantiate(model, level.Transform, spot, model.Transform.Rotation);
+            _host.Run(1);
+            i++;
         }
 
         _host.Run(60);

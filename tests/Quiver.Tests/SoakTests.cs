@@ -48,7 +48,7 @@ public class SoakTests
             LevelController? level = null;
             for (long frame = 0; spawns <= Levels; frame++)
             {
-                Assert.True(frame < (long)FRAMES_PER_LEVEL * (spawns + 1), $"{context}: level {spawns} did not end in three minutes of game time; the pilot is {pilot.Activity}, the player at {LevelController.Instance?.Player?.Transform.Position}");
+                Assert.True(frame < (long)FRAMES_PER_LEVEL * (spawns + 1), $"{context}: level {spawns} did not end in three minutes of game time; {LevelController.Instance?.SceneObject.Name}: the pilot is {pilot.Activity}, the player at {LevelController.Instance?.Player?.Transform.Position}");
                 host.Run(1);
                 LevelController? current = GameController.Instance?.CurrentLevel;
                 if (current is null || ReferenceEquals(current, level))
