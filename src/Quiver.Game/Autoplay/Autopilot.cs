@@ -31,6 +31,14 @@ public sealed class Autopilot
 
     private const int REPLAN_FRAMES = 6;
 
+    /// <summary>Seconds of a fight with nothing in the bow's sight before the pilot tries another spot.</summary>
+    private const float GETTING_NOWHERE_SECONDS = 8f;
+
+    private const float WANDER_SECONDS = 3f;
+
+    /// <summary>Closer than this to a bot the pilot backs away, so the bow gets a clear line.</summary>
+    private const float TOO_CLOSE = 1.6f;
+
     /// <summary>Real seconds a result screen is left on show before its next button is pressed.</summary>
     private const float RESULT_PAUSE_SECONDS = 1.2f;
 
@@ -39,6 +47,10 @@ public sealed class Autopilot
     private readonly List<Joystick> _sticks = new();
     private Joystick? _stick;
     private Vector2 _anchor;
+    private float _sinceShooting;
+    private float _wanderTime;
+    private int _wanderIndex;
+    private Vector3 _wanderGoal;
     private Vector3 _plannedGoal;
     private int _framesToReplan;
     private bool _holding;
@@ -70,6 +82,7 @@ public sealed class Autopilot
         }
 
         Vector3? goal = ChooseGoal(level, player, out string activity);
+        goal = WanderWhenGettingNowhere(level, goal, ref activity, realDeltaSeconds);
         if (goal is null)
         {
             LetGo(scene, activity);
@@ -77,6 +90,43 @@ public sealed class Autopilot
         }
 
         Steer(scene, player, goal.Value, realDeltaSeconds, activity);
+    }
+
+    /// <summary>
+    /// A fight where the bow has had nothing to shoot at for a long while is stuck (a bot tucked where the bow
+    /// cannot sight it from the way in): go and stand somewhere else for a moment, by turns at each way point.
+    /// </summary>
+    private Vector3? WanderWhenGettingNowhere(LevelController level, Vector3? goal, ref string activity, float dt)
+    {
+        if (level.Bots.Count == 0 || activity == "shooting")
+        {
+            _sinceShooting = 0f;
+            _wanderTime = 0f;
+            return goal;
+        }
+
+        _sinceShooting += dt;
+        if (_wanderTime <= 0f && _sinceShooting > GETTING_NOWHERE_SECONDS)
+        {
+            List<WayPoint>? spots = PathfindingGrid.Instance?.WayPoints;
+            if (spots is not { Count: > 0 })
+            {
+                return goal;
+            }
+
+            _wanderGoal = spots[_wanderIndex++ % spots.Count].Position;
+            _wanderTime = WANDER_SECONDS;
+            _sinceShooting = 0f;
+        }
+
+        if (_wanderTime > 0f)
+        {
+            _wanderTime -= dt;
+            activity = "looking for a line";
+            return _wanderGoal;
+        }
+
+        return goal;
     }
 
     private static bool IsDown(PlayerController player) => player.GetComponent<HealthController>() is { HealthRatio: <= 0f };
@@ -115,8 +165,19 @@ public sealed class Autopilot
             }
         }
 
-        return Nearest(position, bots);
+        Vector3? nearest = Nearest(position, bots);
+        if (nearest is { } closest && Vector3.Distance(Flat(closest), Flat(position)) < TOO_CLOSE)
+        {
+            // Pressed against a bot the bow cannot sight (their bodies overlap): step back to get a line on it.
+            activity = "backing off";
+            Vector3 away = Flat(position) - Flat(closest);
+            return position + (away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Vector3.UnitZ) * (TOO_CLOSE * 2f);
+        }
+
+        return nearest;
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static IEnumerable<Vector3> AmmoPickups(LevelController level)
     {
