@@ -24,6 +24,11 @@ public sealed partial class PhysicsWorld
 
     private DynamicTree.SweepCastFilterPre _sweepPre = null!;
     private DynamicTree.SweepCastFilterPost _sweepSidePost = null!;
+    private DynamicTree.SweepCastFilterPost _sweepVerticalPost = null!;
+    private Vector3 _probeCenter;
+    private float _probeRadius;
+    private float _probeHalf;
+    private float _probeSign;
     private CharacterMover? _sweeper;
 
     /// <summary>Moves a mover's capsule centre by <paramref name="displacement"/> and returns where it ends up.</summary>
@@ -100,7 +105,11 @@ public sealed partial class PhysicsWorld
         float length = MathF.Abs(dy);
         float reach = length + SKIN;
         var probe = new Vector3(0f, MathF.Sign(dy) * reach, 0f);
-        if (!Sweep(center, probe, radius, half, null, out float lambda, out Vector3 normal))
+        _probeCenter = center;
+        _probeRadius = radius;
+        _probeHalf = half;
+        _probeSign = MathF.Sign(dy);
+        if (!Sweep(center, probe, radius, half, _sweepVerticalPost, out float lambda, out Vector3 normal))
         {
             grounded = false;
             return center + new Vector3(0f, dy, 0f);
@@ -167,6 +176,45 @@ public sealed partial class PhysicsWorld
 
         // Sideways, the floor under the capsule is not an obstacle; the vertical pass deals with it.
         _sweepSidePost = result => result.Normal.Y > -FLOOR_NORMAL && result.Normal.Y < FLOOR_NORMAL;
+
+        // Up and down, something the capsule already touches counts only if it lies along the move. Another
+        // character touching it at the side would otherwise be taken for the floor, and backing off upward
+        // from it never ends the touch: two characters pressed together climbed a skin each frame, for ever.
+        _sweepVerticalPost = result => result.Lambda > 0f || !TouchNormal(result.Entity, out Vector3 n) || n.Y * _probeSign > FLOOR_NORMAL;
+    }
+
+    /// <summary>Direction from the probing capsule toward a shape it touches or overlaps, when one can be told.</summary>
+    private bool TouchNormal(IDynamicTreeProxy? proxy, out Vector3 normal)
+    {
+        normal = Vector3.Zero;
+        if (proxy is not RigidBodyShape { RigidBody: { } body } shape)
+        {
+            return false;
+        }
+
+        var capsule = Jitter2.Collision.SupportPrimitives.CreateCapsule(_probeRadius, _probeHalf);
+        JVector c = _probeCenter;
+        JQuaternion upright = JQuaternion.Identity;
+
+        // Shapes that merely touch are neither apart (no distance) nor in (no depth); the direction the
+        // penetration test settles on still tells a side from a floor.
+        if (NarrowPhase.Distance(capsule, shape, upright, body.Orientation, c, body.Position, out _, out _, out JVector n, out _))
+        {
+            normal = n;
+        }
+        else
+        {
+            NarrowPhase.MprEpa(capsule, shape, upright, body.Orientation, c, body.Position, out _, out _, out n, out _);
+            normal = n;
+        }
+
+        if (!float.IsFinite(normal.X + normal.Y + normal.Z) || normal.LengthSquared() < 1e-12f)
+        {
+            return false;
+        }
+
+        normal = Vector3.Normalize(normal);
+        return true;
     }
 
     private bool IsObstacleFor(CharacterMover mover, Collider other)

@@ -163,6 +163,32 @@ public class CharacterMoverTests
         }
     }
 
+    [Fact]
+    public void Two_characters_pressed_against_each_other_stay_on_the_floor_instead_of_climbing_into_the_sky()
+    {
+        // Two bots of different sizes as they met in play: their capsules touch at the sides, each walks into the
+        // other pressed to the floor. The touch made every downward probe start in contact, and each backed off
+        // upward by the skin, frame after frame.
+        using var scene = new SceneWorld();
+        PhysicsFixture.Box(scene, "floor", new Vector3(0f, -0.5f, 20f), new Vector3(40f, 1f, 40f), PhysicsFixture.GROUND);
+        CharacterMover heavy = PhysicsFixture.Mover(scene, new Vector3(-0.4905087f, 0.020032406f, 21.625696f), "heavy");
+        heavy.Radius = 0.5f;
+        heavy.Height = 2.1f;
+        heavy.Center = new Vector3(0f, 1.05f, 0f);
+        CharacterMover light = PhysicsFixture.Mover(scene, new Vector3(-0.097048275f, 0.020018f, 20.816242f), "light");
+        light.Radius = 0.4f;
+        light.Height = 1.8f;
+        light.Center = new Vector3(0f, 0.9f, 0f);
+
+        for (int i = 0; i < 120; i++)
+        {
+            heavy.Move(new Vector3(0.02570659f, -0.041666668f, -0.0327915f));
+            light.Move(new Vector3(0.027241858f, -0.058333337f, 0.051581584f));
+            Assert.InRange(heavy.Transform.Position.Y, 0f, 0.05f);
+            Assert.InRange(light.Transform.Position.Y, 0f, 0.05f);
+        }
+    }
+
     private sealed class MoveEachFrame : Behaviour
     {
         public Vector3 Displacement { get; set; }
