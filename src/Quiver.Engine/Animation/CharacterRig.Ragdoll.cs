@@ -80,6 +80,9 @@ public sealed partial class CharacterRig
                 _ => CapsuleOn(part),
             };
             collider.IsTrigger = true;
+
+            // Held parts are the animator's, not the world's: they have nothing to report while the character lives.
+            collider.TriggerMask = LayerMask.None;
             body.Mass = _mass * MassShare(part.Name);
 
             // A hard push must not carry a limb through the floor in one step.

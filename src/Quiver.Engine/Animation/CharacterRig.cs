@@ -15,8 +15,8 @@ namespace Quiver.Engine.Animation;
 /// <para>When it is created (or first asked for its parts) it builds its parts as child objects of a "Body" child,
 /// one object per part named after <see cref="PartNames"/>, each with its mesh renderer, its collider and rigid body for the ragdoll
 /// and, but for the head and the hips, a joint to the part it hangs from. The parts are held (frozen, trigger
-/// colliders) until something frees them. Objects of those names that are already there are adopted instead
-/// of made: a clone of a built character keeps its cloned body, and a prefab may declare "Body" and any part
+/// colliders that report nothing) until something frees them. Objects of those names that are already there
+/// are adopted instead of made: a clone of a built character keeps its cloned body, and a prefab may declare "Body" and any part
 /// (say "Body/Hips") as empty children so that its other components can refer to them, e.g. the body part a
 /// camera follows after death.</para>
 /// <para>What it reads from the animator, each frame while the animator is enabled: "VelocityX" and

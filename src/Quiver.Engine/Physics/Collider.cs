@@ -26,6 +26,9 @@ public abstract class Collider : Behaviour
     [Authored]
     private Vector3 _center;
 
+    [Authored]
+    private LayerMask _triggerMask = LayerMask.All;
+
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -37,6 +40,18 @@ public abstract class Collider : Behaviour
                 Rebuild();
             }
         }
+    }
+
+    /// <summary>
+    /// The layers of the solid colliders a trigger volume reports; every layer unless set. A volume that only
+    /// cares for a few layers is spared the tests and the reports of everything else inside it, which for a
+    /// wide volume in a crowded level is most of the trigger work. Read at every step; a collider that leaves
+    /// the mask ends its pair with a leave.
+    /// </summary>
+    public LayerMask TriggerMask
+    {
+        get => _triggerMask;
+        set => _triggerMask = value;
     }
 
     /// <summary>The shape's centre in the object's local space.</summary>

@@ -1,6 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Quiver.Engine.Scene;
 
 namespace Quiver.Engine.Physics;
 
@@ -77,6 +78,12 @@ public sealed partial class PhysicsWorld
 
         foreach (Collider trigger in _triggers)
         {
+            LayerMask mask = trigger.TriggerMask;
+            if (mask == LayerMask.None)
+            {
+                continue;
+            }
+
             trigger.RefreshTriggerPose();
             RigidBodyShape shape = trigger.Shape!;
             JQuaternion rotation = trigger.TriggerRotation;
@@ -86,7 +93,8 @@ public sealed partial class PhysicsWorld
             _world.DynamicTree.Query(_proxies, box);
             foreach (IDynamicTreeProxy proxy in _proxies)
             {
-                if (proxy is not RigidBodyShape other || other is not IColliderShape tagged || !tagged.Collider.IsRegistered || !CanTouch(trigger, tagged.Collider))
+                if (proxy is not RigidBodyShape other || other is not IColliderShape tagged || !tagged.Collider.IsRegistered
+                    || !mask.Contains(tagged.Collider.SceneObject.Layer) || !CanTouch(trigger, tagged.Collider))
                 {
                     continue;
                 }

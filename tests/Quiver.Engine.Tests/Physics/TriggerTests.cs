@@ -139,4 +139,24 @@ public class TriggerTests
         scene.Steps(2);
         Assert.Equal(new[] { "1:enter:crate", "2:stay:crate" }, probe.Journal);
     }
+
+    [Fact]
+    public void A_trigger_mask_keeps_other_layers_out_and_a_visitor_leaving_it_gets_a_leave()
+    {
+        using var scene = new SceneWorld();
+        BoxCollider zone = PhysicsFixture.Box(scene, "zone", Vector3.Zero, new Vector3(4f, 4f, 4f), PhysicsFixture.ZONE, trigger: true);
+        zone.TriggerMask = LayerMask.Of(PhysicsFixture.CHARACTER);
+        PhysicsProbe probe = zone.SceneObject.AddComponent<PhysicsProbe>();
+        BoxCollider character = PhysicsFixture.Box(scene, "character", Vector3.Zero, Vector3.One, PhysicsFixture.CHARACTER);
+        PhysicsFixture.Box(scene, "wall", Vector3.Zero, Vector3.One, PhysicsFixture.WALL);
+        scene.Steps(1);
+        character.SceneObject.Layer = PhysicsFixture.WALL;
+        scene.Steps(1);
+        Assert.Equal(new[] { "1:enter:character", "2:leave:character" }, probe.Journal);
+
+        zone.TriggerMask = LayerMask.None;
+        character.SceneObject.Layer = PhysicsFixture.CHARACTER;
+        scene.Steps(2);
+        Assert.Equal(2, probe.Journal.Count);
+    }
 }

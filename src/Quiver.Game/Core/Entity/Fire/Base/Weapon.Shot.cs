@@ -48,7 +48,7 @@ public abstract partial class Weapon
     }
 
     /// <summary>
-    /// Run when the weapon is created: the box becomes the detection trigger, the muzzle and the eye default to
+    /// Run when the weapon is created: the box becomes the detection trigger for enemy layers, the muzzle and the eye default to
     /// the weapon itself, the shot effect is hidden and, for finite ammunition, the counter is made under the
     /// screen manager.
     /// </summary>
@@ -57,7 +57,9 @@ public abstract partial class Weapon
         _collider = GetComponent<BoxCollider>();
         if (_collider is not null)
         {
+            // Only enemies count, and a bot's reach covers most of a level: the walls and bodies in it are not worth reporting.
             _collider.IsTrigger = true;
+            _collider.TriggerMask = _enemyMask;
         }
 
         if (!_shotPoint.IsAlive())
