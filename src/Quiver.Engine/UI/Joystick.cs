@@ -53,7 +53,7 @@ public sealed class Joystick : Behaviour, IPointerDownReceiver
                 return new Vector2(offset.X, -offset.Y);
             }
 
-            return _keyboardSteering ? KeyboardAxes(scene.Input) : Vector2.Zero;
+            return _keyboardSteering ? MoveKeys.Axes(scene.Input) : Vector2.Zero;
         }
     }
 
@@ -147,16 +147,6 @@ public sealed class Joystick : Behaviour, IPointerDownReceiver
     }
 
     protected internal override void OnDisabled() => Release();
-
-    private static Vector2 KeyboardAxes(InputState input)
-    {
-        float x = Held(input, Key.D, Key.Right) - Held(input, Key.A, Key.Left);
-        float y = Held(input, Key.W, Key.Up) - Held(input, Key.S, Key.Down);
-        var axes = new Vector2(x, y);
-        return axes.LengthSquared() > 1f ? Vector2.Normalize(axes) : axes;
-    }
-
-    private static float Held(InputState input, Key a, Key b) => input.IsKeyHeld(a) || input.IsKeyHeld(b) ? 1f : 0f;
 
     // The pointer's offset from the base's centre in canvas units, no longer than the handle radius.
     private Vector2 Offset(Vector2 screenPoint)

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Quiver.Engine.Content;
+using Quiver.Engine.Input;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Scene;
 using Quiver.Engine.Tweening;
@@ -10,9 +11,10 @@ using Quiver.Engine.UI;
 
 /// <summary>
 /// The overlay that teaches movement on the first levels: a caption, an infinity sign and a hand. Whenever its
-/// object is switched on it shows fully and waits; the first press of the primary pointer anywhere fades it
-/// out, the caption growing as it fades, and then it switches its own object off. The screen manager restarts
-/// it by switching the object off and on.
+/// object is switched on it shows fully and waits; the first press of the primary pointer anywhere (or, on the
+/// desktop, of a movement key: a player steering by keyboard has learnt what it teaches) fades it out, the
+/// caption growing as it fades, and then it switches its own object off. The screen manager restarts it by
+/// switching the object off and on.
 /// </summary>
 [SuppressMessage("Design", "CA1050:Declare types in namespaces", Justification = "Content names the overlay without a namespace, as the game always has.")]
 public sealed class MoveTutorial : Behaviour
@@ -93,7 +95,7 @@ public sealed class MoveTutorial : Behaviour
 
     protected override void OnFrame()
     {
-        if (!isGetInput && Scene is { } scene && scene.Input.PointerPressed)
+        if (!isGetInput && Scene is { } scene && (scene.Input.PointerPressed || MoveKeys.WasAnyPressed(scene.Input)))
         {
             Hide();
             isGetInput = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Engine.Input;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Scene;
 using Quiver.Engine.UI;
@@ -24,6 +25,19 @@ public class MoveTutorialTests
         Assert.Equal(0f, rig.Caption.Alpha);
         Assert.Equal(new Vector3(1.5f), rig.Caption.Transform.LocalScale);
         Assert.Equal((0f, 0f), (rig.Infinity.Alpha, rig.Hand.Alpha));
+        Assert.False(rig.Overlay.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_movement_key_starts_the_hide_as_a_press_does_and_other_keys_do_not()
+    {
+        using var rig = new TutorialRig();
+        rig.PressKey(Key.Space);
+        rig.Scene.Run(0.6f);
+        Assert.True(rig.Overlay.ActiveSelf);
+
+        rig.PressKey(Key.Up);
+        rig.Scene.Run(0.6f);
         Assert.False(rig.Overlay.ActiveSelf);
     }
 
@@ -106,6 +120,15 @@ public class MoveTutorialTests
             Scene.Step(1f / 60f);
             Scene.Input.BeginFrame();
             Scene.Input.SetPointer(new Vector2(10f, 10f), false);
+        }
+
+        public void PressKey(Key key)
+        {
+            Scene.Input.BeginFrame();
+            Scene.Input.SetKey(key, true);
+            Scene.Step(1f / 60f);
+            Scene.Input.BeginFrame();
+            Scene.Input.SetKey(key, false);
         }
 
         public void Dispose() => Scene.Dispose();
