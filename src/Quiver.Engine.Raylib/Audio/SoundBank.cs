@@ -11,7 +11,10 @@ namespace Quiver.Engine.Raylib.Audio;
 /// </summary>
 internal sealed class SoundBank : IDisposable
 {
-    private readonly Dictionary<SoundCue, Sound> _sounds = new();
+    /// <summary>Copies of each sound that can ring at once: coins land and bows loose faster than a sound lasts, and a replayed sound cuts itself off.</summary>
+    private const int VOICES = 4;
+
+    private readonly Dictionary<SoundCue, Voices> _sounds = new();
     private readonly bool _deviceOpen;
 
     public SoundBank()
@@ -36,7 +39,7 @@ internal sealed class SoundBank : IDisposable
             RL.UnloadWave(wave);
             if (RL.IsSoundValid(sound))
             {
-                _sounds[cue] = sound;
+                _sounds[cue] = new Voices(sound);
             }
         }
     }
@@ -48,24 +51,58 @@ internal sealed class SoundBank : IDisposable
     {
         while (queue.TryTake(out SoundCue cue))
         {
-            if (_sounds.TryGetValue(cue, out Sound sound))
+            if (_sounds.TryGetValue(cue, out Voices? voices))
             {
-                RL.PlaySound(sound);
+                RL.PlaySound(voices.Next());
             }
         }
     }
 
     public void Dispose()
     {
-        foreach (Sound sound in _sounds.Values)
+        foreach (Voices voices in _sounds.Values)
         {
-            RL.UnloadSound(sound);
+            voices.Unload();
         }
 
         _sounds.Clear();
         if (_deviceOpen)
         {
             RL.CloseAudioDevice();
+        }
+    }
+
+    /// <summary>A loaded sound and its aliases (which share its samples), taken in turn.</summary>
+    private sealed class Voices
+    {
+        private readonly Sound[] _voices = new Sound[VOICES];
+        private int _next;
+
+        public Voices(Sound sound)
+        {
+            // Only ever made from a valid sound: an alias of an invalid one crashes the process.
+            _voices[0] = sound;
+            for (int i = 1; i < VOICES; i++)
+            {
+                _voices[i] = RL.LoadSoundAlias(sound);
+            }
+        }
+
+        public Sound Next()
+        {
+            Sound voice = _voices[_next];
+            _next = (_next + 1) % VOICES;
+            return voice;
+        }
+
+        public void Unload()
+        {
+            for (int i = 1; i < VOICES; i++)
+            {
+                RL.UnloadSoundAlias(_voices[i]);
+            }
+
+            RL.UnloadSound(_voices[0]);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Engine.Audio;
 using Quiver.Engine.Scene;
 using Quiver.Engine.UI;
 using Quiver.UI;
@@ -39,6 +40,7 @@ public class LevelCompleteScreenTests
         Assert.Equal("65", Counter(ui).Text);
         Assert.All(ui.Complete.CreatedCoins, c => Assert.False(c.SceneObject.ActiveSelf));
         Assert.False(next.ActiveSelf);
+        Assert.Equal(5, Chimes(scene));
 
         float shown = StepUntil(scene, () => next.ActiveSelf, counted);
         Assert.InRange(shown, LevelCompleteScreenView.NEXT_BUTTON_DELAY, LevelCompleteScreenView.NEXT_BUTTON_DELAY + (2 * FRAME));
@@ -125,6 +127,17 @@ public class LevelCompleteScreenTests
         }
 
         return elapsed;
+    }
+
+    private static int Chimes(SceneWorld scene)
+    {
+        int chimes = 0;
+        while (SoundQueue.For(scene).TryTake(out SoundCue cue))
+        {
+            chimes += cue == SoundCue.Coin ? 1 : 0;
+        }
+
+        return chimes;
     }
 
     private static void ShowFirst(GameUi ui, string coins, string reward) =>

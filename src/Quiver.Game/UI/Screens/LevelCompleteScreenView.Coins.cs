@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quiver.Engine.Audio;
 using Quiver.Engine.Content;
 using Quiver.Engine.Scene;
 using Quiver.Engine.Time;
@@ -92,6 +93,13 @@ public sealed partial class LevelCompleteScreenView
     private void OnCoinLanded(Image coin, bool isLast, Action? onComplete)
     {
         coin.SceneObject.SetActive(false);
+
+        // A chime per coin: the reward is heard filling the counter.
+        if (Scene is { } scene)
+        {
+            SoundQueue.For(scene).Play(SoundCue.Coin);
+        }
+
         if (!isLast)
         {
             return;
