@@ -67,7 +67,7 @@ internal sealed class DelayedCalls
         {
             PendingCall c = _pending[i];
             c.Remaining -= gameDelta;
-            if (c.Remaining <= 0f)
+            if (c.Remaining <= RoutineRunner.TOLERANCE)
             {
                 _due.Add(c);
             }

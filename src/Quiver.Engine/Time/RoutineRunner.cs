@@ -2,9 +2,16 @@ using Quiver.Engine.Scene;
 
 namespace Quiver.Engine.Time;
 
-/// <summary>Runs the scene's resumable routines in game time.</summary>
+/// <summary>
+/// Runs the scene's resumable routines in game time. A wait ends on the first frame that reaches its time;
+/// what that frame went past it is taken off the routine's next wait, so a routine waiting 0.1 s ten times
+/// takes one second, not one second plus up to ten frames.
+/// </summary>
 internal sealed class RoutineRunner
 {
+    /// <summary>Float sums of frame times land a hair short of round figures: 6 frames of 1/60 s are a 0.1 s wait.</summary>
+    internal const float TOLERANCE = 1e-5f;
+
     private readonly List<Routine> _routines = new();
     private readonly GameTime _time;
 
@@ -17,7 +24,7 @@ internal sealed class RoutineRunner
         ArgumentNullException.ThrowIfNull(steps);
         var routine = new Routine(owner, steps);
         _routines.Add(routine);
-        RunUntilWait(routine);
+        RunUntilWait(routine, 0f);
         return routine;
     }
 
@@ -53,21 +60,22 @@ internal sealed class RoutineRunner
                 }
 
                 r.WaitsForNextFrame = false;
-                RunUntilWait(r);
+                RunUntilWait(r, 0f);
                 continue;
             }
 
             r.Remaining -= gameDelta;
-            if (r.Remaining <= 0f)
+            if (r.Remaining <= TOLERANCE)
             {
-                RunUntilWait(r);
+                RunUntilWait(r, Math.Min(r.Remaining, 0f));
             }
         }
 
         _routines.RemoveAll(static r => !r.IsRunning);
     }
 
-    private void RunUntilWait(Routine routine)
+    /// <param name="overshoot">Zero or less: the time the ended wait was overrun by, owed to a wait that follows at once.</param>
+    private void RunUntilWait(Routine routine, float overshoot)
     {
         while (routine.IsRunning)
         {
@@ -88,7 +96,7 @@ internal sealed class RoutineRunner
 
             if (wait.Seconds > 0f)
             {
-                routine.Remaining = wait.Seconds;
+                routine.Remaining = wait.Seconds + overshoot;
                 return;
             }
         }

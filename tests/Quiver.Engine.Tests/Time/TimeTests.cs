@@ -62,6 +62,42 @@ public class TimeTests
         }
     }
 
+    [Theory]
+    [InlineData(0.1f, 60f, 10)]
+    [InlineData(0.05f, 60f, 20)]
+    [InlineData(0.025f, 60f, 40)]
+    [InlineData(0.1f, 144f, 10)]
+    public void Repeated_short_waits_keep_to_the_clock_instead_of_losing_a_frame_each(float seconds, float framesPerSecond, int count)
+    {
+        (SceneWorld scene, TimedWork work) = Make();
+        using (scene)
+        {
+            work.StartRoutine(work.Repeated(seconds, count));
+            int frames = (int)MathF.Round(framesPerSecond * seconds * count);
+            for (int i = 0; i < frames; i++)
+            {
+                scene.Step(1f / framesPerSecond);
+            }
+
+            Assert.Equal(count, work.Journal.Count);
+        }
+    }
+
+    [Fact]
+    public void After_a_hitch_a_routine_owed_several_waits_takes_one_a_frame()
+    {
+        (SceneWorld scene, TimedWork work) = Make();
+        using (scene)
+        {
+            work.StartRoutine(work.Repeated(0.02f, 4));
+            scene.Step(0.1f);
+            Assert.Single(work.Journal);
+            scene.Step(0.001f);
+            scene.Step(0.001f);
+            Assert.Equal(3, work.Journal.Count);
+        }
+    }
+
     [Fact]
     public void A_zero_wait_continues_inside_the_start_call_and_stop_all_ends_routines()
     {

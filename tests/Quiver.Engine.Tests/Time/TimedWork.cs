@@ -17,6 +17,16 @@ public sealed class TimedWork : Behaviour
         Journal.Add("end");
     }
 
+    /// <summary>Journals the frame count at each of <paramref name="count"/> waits of <paramref name="seconds"/>.</summary>
+    public IEnumerator<Wait> Repeated(float seconds, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            yield return Wait.For(seconds);
+            Journal.Add(Scene!.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
     public IEnumerator<Wait> EveryFrame()
     {
         while (true)

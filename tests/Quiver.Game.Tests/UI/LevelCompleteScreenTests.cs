@@ -10,7 +10,8 @@ namespace Quiver.Game.Tests.UI;
 
 public class LevelCompleteScreenTests
 {
-    // Each wait of the animation ends on a frame, so at 60 frames a second it may run up to a frame late.
+    // Each step of the animation ends on a frame, so at 60 frames a second it lands within a frame of its time;
+    // the steps' frames do not add up, however many coins there are.
     private const float FRAME = 1f / 60f;
 
     [Fact]
@@ -29,21 +30,21 @@ public class LevelCompleteScreenTests
         Assert.Equal((true, Vector3.Zero, prefab.Transform.Position), (first.SceneObject.ActiveSelf, first.Transform.LocalScale, first.Transform.Position));
 
         float popped = StepUntil(scene, () => ui.Complete.CreatedCoins.Count == 5 && first.Transform.LocalScale == Vector3.One);
-        Assert.InRange(popped, 0.4f, 0.4f + (5 * FRAME));
+        Assert.InRange(popped, 0.4f - FRAME, 0.4f + FRAME);
         float landed = StepUntil(scene, () => !first.SceneObject.ActiveSelf, popped);
         Assert.True(Vector3.Distance(first.Transform.Position, target.Transform.Position) < 1e-3f);
-        Assert.InRange(landed, 1.03f, 1.03f + (7 * FRAME));
+        Assert.InRange(landed, 1.03f - FRAME, 1.03f + FRAME);
         Assert.Equal("40", Counter(ui).Text);
 
         float counted = StepUntil(scene, () => Counter(ui).Text != "40", landed);
-        Assert.InRange(counted, 1.43f, 1.43f + (11 * FRAME));
+        Assert.InRange(counted, 1.43f - FRAME, 1.43f + FRAME);
         Assert.Equal("65", Counter(ui).Text);
         Assert.All(ui.Complete.CreatedCoins, c => Assert.False(c.SceneObject.ActiveSelf));
         Assert.False(next.ActiveSelf);
         Assert.Equal(5, Chimes(scene));
 
         float shown = StepUntil(scene, () => next.ActiveSelf, counted);
-        Assert.InRange(shown, LevelCompleteScreenView.NEXT_BUTTON_DELAY, LevelCompleteScreenView.NEXT_BUTTON_DELAY + (2 * FRAME));
+        Assert.InRange(shown, LevelCompleteScreenView.NEXT_BUTTON_DELAY - FRAME, LevelCompleteScreenView.NEXT_BUTTON_DELAY + FRAME);
     }
 
     [Fact]
@@ -65,7 +66,7 @@ public class LevelCompleteScreenTests
         Assert.Equal(Engine.Maths.Color.White, ui.Widget<Image>(ui.Complete, "_nextButtonIcon").Color);
 
         float shown = StepUntil(scene, () => next.ActiveSelf);
-        Assert.InRange(shown, 3.43f, 3.43f + (31 * FRAME));
+        Assert.InRange(shown, 3.43f - FRAME, 3.43f + FRAME);
         Assert.Equal("115", Counter(ui).Text);
         Assert.Equal(15, ui.Complete.CreatedCoins.Count);
         Assert.Equal(firstFive, ui.Complete.CreatedCoins.Take(5));

@@ -88,8 +88,8 @@ public class PlayerControllerTests
             Assert.True(shotFrames.Count >= 5, string.Join(", ", shotFrames));
             Assert.All(statesAtShot, s => Assert.Equal(AnimationState.ImmediateFire, s));
 
-            // A ready period is the post-shot delay of 10 frames plus the frame that asks again.
-            Assert.All(shotFrames.Zip(shotFrames.Skip(1)), pair => Assert.Equal(11, pair.Second - pair.First));
+            // A ready period is the post-shot delay, 10 steps of 0.02 s: the frame that asks again is the one the delay ends before.
+            Assert.All(shotFrames.Zip(shotFrames.Skip(1)), pair => Assert.Equal(10, pair.Second - pair.First));
         }
     }
 
