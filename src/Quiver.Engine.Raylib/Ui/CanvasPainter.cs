@@ -108,9 +108,9 @@ internal sealed class CanvasPainter
         }
 
         string[] lines = item.Text.Split('\n');
-        float size = item.FontSize;
-        float total = lines.Length * size;
         ScreenRect r = item.Rect;
+        float size = item.ShrinkToFit ? FittingSize(lines, item.FontSize, r.Width) : item.FontSize;
+        float total = lines.Length * size;
         float y = item.VerticalAlignment switch
         {
             VerticalAlignment.Top => r.Y,
@@ -129,6 +129,18 @@ internal sealed class CanvasPainter
             _text.DrawLine(line, new Vector2(x, y), size, color);
             y += size;
         }
+    }
+
+    // Glyph advances and spacing both grow with the size, so one proportional step brings the widest line to the width.
+    private float FittingSize(string[] lines, float size, float width)
+    {
+        float widest = 0f;
+        foreach (string line in lines)
+        {
+            widest = MathF.Max(widest, _text.Measure(line, size).X);
+        }
+
+        return widest > width && width > 0f ? size * (width / widest) : size;
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 8, 48);

@@ -77,6 +77,7 @@ public partial class Canvas
             Text: label.Text,
             FontSize: label.FontSize * node.PixelScale,
             HorizontalAlignment: label.HorizontalAlignment,
-            VerticalAlignment: label.VerticalAlignment));
+            VerticalAlignment: label.VerticalAlignment,
+            ShrinkToFit: label.ShrinkToFit));
     }
 }

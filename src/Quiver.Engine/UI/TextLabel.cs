@@ -21,6 +21,9 @@ public sealed class TextLabel : Graphic
     [Authored]
     private VerticalAlignment _verticalAlignment = VerticalAlignment.Middle;
 
+    [Authored]
+    private bool _shrinkToFit;
+
     public TextLabel()
         : base(raycastTarget: false)
     {
@@ -48,5 +51,15 @@ public sealed class TextLabel : Graphic
     {
         get => _verticalAlignment;
         set => _verticalAlignment = value;
+    }
+
+    /// <summary>
+    /// Whether a text whose widest line is wider than the rectangle is drawn smaller, all of it alike, so that
+    /// it fits; for texts whose length is not known when the screen is made, such as a level's name.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => _shrinkToFit;
+        set => _shrinkToFit = value;
     }
 }
