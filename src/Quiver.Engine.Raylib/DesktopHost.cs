@@ -138,6 +138,11 @@ public sealed partial class DesktopHost
             }
 
             RL.EndDrawing();
+            if (frame == 1)
+            {
+                stats.FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            }
+
             double ms = clock.Elapsed.TotalMilliseconds;
             clock.Restart();
             if (_options.BenchFrames > 0 && frame > warmUp)

@@ -19,6 +19,8 @@ public class FrameStatsTests
         Assert.Equal(5, stats.Median);
         Assert.Equal(50, stats.Percentile99);
         Assert.Equal(100 * 1000.0 / ((98 * 5) + 150), stats.FramesPerSecond, 6);
-        Assert.Contains("median 5.00 ms, p99 50.00 ms", stats.Report(540, 960, true), StringComparison.Ordinal);
+        Assert.EndsWith("median 5.00 ms, p99 50.00 ms", stats.Report(540, 960, true), StringComparison.Ordinal);
+        stats.FirstFrameSeconds = 0.8;
+        Assert.EndsWith("p99 50.00 ms; first frame 0.80 s after start", stats.Report(540, 960, true), StringComparison.Ordinal);
     }
 }

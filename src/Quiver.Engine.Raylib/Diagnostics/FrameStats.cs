@@ -11,6 +11,9 @@ public sealed class FrameStats
 
     public int Count => _milliseconds.Count;
 
+    /// <summary>Seconds from the process's start to the end of its first drawn frame, when the host measured it.</summary>
+    public double? FirstFrameSeconds { get; set; }
+
     public void Add(double milliseconds) => _milliseconds.Add(milliseconds);
 
     /// <summary>Frames per second over the whole run (frames over total time); 0 with no frames.</summary>
@@ -41,7 +44,11 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    public string Report(int width, int height, bool shadows) => string.Create(
-        CultureInfo.InvariantCulture,
-        $"{Count} frames at {width}x{height}, shadows {(shadows ? "on" : "off")}: {FramesPerSecond:F1} fps, median {Median:F2} ms, p99 {Percentile99:F2} ms");
+    public string Report(int width, int height, bool shadows)
+    {
+        string line = string.Create(
+            CultureInfo.InvariantCulture,
+            $"{Count} frames at {width}x{height}, shadows {(shadows ? "on" : "off")}: {FramesPerSecond:F1} fps, median {Median:F2} ms, p99 {Percentile99:F2} ms");
+        return FirstFrameSeconds is { } first ? string.Create(CultureInfo.InvariantCulture, $"{line}; first frame {first:F2} s after start") : line;
+    }
 }
