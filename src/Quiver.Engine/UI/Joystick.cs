@@ -118,6 +118,10 @@ public sealed class Joystick : Behaviour, IPointerDownReceiver
         if (_background.IsAlive())
         {
             _background.SceneObject.SetActive(true);
+
+            // A base shown for the first time gets its first layout now: done later, that placement would shift
+            // it from the press by its anchor's offset within the area.
+            _canvas.Refresh();
             Place(_background, _origin);
         }
 

@@ -67,6 +67,13 @@ public class UiContentTests
         ui.Pointer(new Vector2(320f, 700f), held: true);
         Assert.True(stick.IsHeld);
         Assert.Equal(100f / 110f, stick.Horizontal, 3); // 50 pixels are 100 units of a 110-unit radius
+
+        // The ring is drawn where the press went down, the handle under the pointer.
+        ui.Canvas.Refresh();
+        Vector2 ring = ui.Canvas.GetScreenRect(stick.Background!.GetComponent<RectLayout>()!).Center;
+        Vector2 handle = ui.Canvas.GetScreenRect(stick.Handle!.GetComponent<RectLayout>()!).Center;
+        Assert.Equal(new Vector2(270f, 700f), ring);
+        Assert.Equal(new Vector2(320f, 700f), handle);
         ui.Pointer(new Vector2(320f, 700f), held: false);
         Assert.Equal(Vector2.Zero, stick.Axes);
     }
