@@ -21,9 +21,16 @@ public class InstanceBatchTests
         Matrix4x4 m = (list == 0 ? batch.Casters : list == 1 ? batch.Others : batch.Translucent)[0];
         Assert.Equal((0.1f, 0.2f, 0.3f, packed), (m.M41, m.M42, m.M43, m.M44));
 
+        // A see-through caster (a wall faded out of the camera's way) keeps its shadow: the shadow pass lists it too.
+        Assert.Equal(list == 2 && casts ? 1 : 0, batch.TranslucentCasterCount);
+        if (batch.TranslucentCasterCount > 0)
+        {
+            Assert.Equal(m, batch.TranslucentCasters[0]);
+        }
+
         // The translation sits, mirrored into render space, in the native layout's last column.
         Assert.Equal((-2f, 3f, 4f), (m.M14, m.M24, m.M34));
         batch.Clear();
-        Assert.Equal(0, batch.CasterCount + batch.OtherCount + batch.TranslucentCount);
+        Assert.Equal(0, batch.CasterCount + batch.OtherCount + batch.TranslucentCount + batch.TranslucentCasterCount);
     }
 }

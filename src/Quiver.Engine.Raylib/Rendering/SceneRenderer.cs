@@ -91,7 +91,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _poses.BeginFrame(scene);
         EngineCamera? camera = EngineCamera.Main(scene);
         Light? light = Light.Main(scene);
-        CollectInstances(scene);
+        CollectInstances(scene, camera);
 
         if (camera is null)
         {
@@ -207,7 +207,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void CollectInstances(Scene.Scene scene)
+    private void CollectInstances(Scene.Scene scene, EngineCamera? camera)
     {
         foreach (InstanceBatch batch in _batches)
         {
@@ -221,7 +221,7 @@ internal sealed partial class SceneRenderer : IDisposable
             MeshRenderer mesh = meshes[i];
             state.Caster = mesh.CastShadows;
             state.Receiver = mesh.ReceiveShadows;
-            state.Color = mesh.Color;
+            state.Color = camera?.DrawnColor(mesh) ?? mesh.Color;
             ShapeInstances.Build(mesh, _poses.WorldMatrix(mesh.Transform), ref state, AddInstance);
         }
 
@@ -248,6 +248,14 @@ internal sealed partial class SceneRenderer : IDisposable
                 fixed (Matrix4x4* m = batch.Casters)
                 {
                     RL.DrawMeshInstanced(meshes[i], material, m, batch.CasterCount);
+                }
+            }
+
+            if (castersOnly && batch.TranslucentCasterCount > 0)
+            {
+                fixed (Matrix4x4* m = batch.TranslucentCasters)
+                {
+                    RL.DrawMeshInstanced(meshes[i], material, m, batch.TranslucentCasterCount);
                 }
             }
 

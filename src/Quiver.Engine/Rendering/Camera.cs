@@ -10,7 +10,7 @@ namespace Quiver.Engine.Rendering;
 /// The first camera of a scene to be enabled that is still enabled is the main camera, the one the host
 /// draws with; the game moves it by moving its transform. The aspect ratio is the scene's screen size.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed partial class Camera : Behaviour
 {
     [Authored]
     private float _fieldOfView = 60f;
@@ -97,5 +97,10 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnabled() => RenderList.For(Scene!).Add(this);
 
-    protected internal override void OnDisabled() => RenderList.For(Scene!).Remove(this);
+    protected internal override void OnDisabled()
+    {
+        RenderList list = RenderList.For(Scene!);
+        list.Remove(this);
+        _seeThrough.Clear(list.Meshes);
+    }
 }

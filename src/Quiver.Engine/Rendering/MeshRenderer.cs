@@ -67,6 +67,13 @@ public sealed class MeshRenderer : Behaviour
     }
 
     /// <summary>
+    /// How far the main camera wants this mesh see-through, 0 (solid) to 1, because it stands between the camera
+    /// and what it follows. Set each frame by the camera (<see cref="SeeThroughFade"/>); a disabled mesh drops it,
+    /// so it comes back solid.
+    /// </summary>
+    public float SeeThrough { get; internal set; }
+
+    /// <summary>
     /// The shape's box in world space, given the object's local-to-world matrix (the transform's, or an
     /// interpolated one): a unit shape centred on the origin scaled by the size, moved by the offset, then
     /// placed by <paramref name="objectToWorld"/>. Row-vector convention, as System.Numerics.
@@ -76,5 +83,9 @@ public sealed class MeshRenderer : Behaviour
 
     protected internal override void OnEnabled() => RenderList.For(Scene!).Add(this);
 
-    protected internal override void OnDisabled() => RenderList.For(Scene!).Remove(this);
+    protected internal override void OnDisabled()
+    {
+        SeeThrough = 0f;
+        RenderList.For(Scene!).Remove(this);
+    }
 }
