@@ -31,7 +31,7 @@ public class ShippedGameTests
     }
 
     [Fact]
-    public void The_game_opens_with_ten_levels_and_loops_through_two_of_every_difficulty()
+    public void The_game_opens_with_ten_levels_and_loops_through_three_of_every_difficulty()
     {
         var content = new ContentLoader(Shipped, GameContentTypes.Create());
         GameConfig game = content.LoadAsset<GameConfig>("configs/game-config.json");
@@ -41,7 +41,10 @@ public class ShippedGameTests
         Assert.True(loop.DifficultyPatterns.Count >= 4);
         Assert.All(
             Enum.GetValues<Difficulty>(),
-            d => Assert.True(loop.Levels.Count(l => l.Prefab!.GetComponent<LevelController>()!.Difficulty == d) >= 2, $"two loop levels of {d}"));
+            d => Assert.True(loop.Levels.Count(l => l.Prefab!.GetComponent<LevelController>()!.Difficulty == d) >= 3, $"three loop levels of {d}"));
+
+        // The window's frame rate is judged in a level with six bots, so the loop keeps one.
+        Assert.Contains(loop.Levels, l => l.Prefab!.GetComponent<LevelController>()!.Bots.Count == 6);
 
         // Every level file is played somewhere, and no level is played twice.
         IEnumerable<string> played = game.Levels.Concat(loop.Levels).Select(l => content.LocationOf(l.Prefab!)!.Value.File);
