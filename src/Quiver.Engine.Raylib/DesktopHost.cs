@@ -26,6 +26,7 @@ public sealed partial class DesktopHost
     private readonly DesktopOptions _options;
     private bool _paused;
     private bool _shown = true;
+    private bool _ignoresFocus;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -66,6 +67,7 @@ public sealed partial class DesktopHost
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         RL.SetExitKey(KeyboardKey.Null);
         bool recorded = _options.BenchFrames > 0 || _options.ScreenshotPath is not null;
+        _ignoresFocus = recorded || InputDriver is not null;
         RL.SetTargetFPS(recorded ? 0 : _options.TargetFps);
         if (_options.Fullscreen)
         {
@@ -205,7 +207,10 @@ public sealed partial class DesktopHost
 
     private void ReportVisibility()
     {
-        bool shown = RL.IsWindowFocused() && !RL.IsWindowMinimized() && !RL.IsWindowHidden();
+        // A player who looks away pauses the game; a run the machine plays or records (autopilot, screenshot,
+        // benchmark) goes on without the focus, which a virtual display may never give it.
+        bool focused = _ignoresFocus || RL.IsWindowFocused();
+        bool shown = focused && !RL.IsWindowMinimized() && !RL.IsWindowHidden();
         if (shown == _shown)
         {
             return;

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Quiver.Autoplay;
+using Quiver.Core.Entity;
+using Quiver.Core.Entity.Fire.Base;
 using Quiver.Core.Entity.Health;
 using Quiver.Core.Level;
 using Quiver.Data.Player;
@@ -80,6 +83,25 @@ public class AutoplayTests
 
         Assert.True(wins >= 6, $"won {wins}, lost {losses} in four minutes of play");
         Assert.Equal(wins, PlayerData.Load(host.Scene.Preferences, log).LevelIndex);
+    }
+
+    [Fact]
+    public void A_bot_in_reach_before_the_first_step_does_not_keep_the_pilot_standing()
+    {
+        using var data = new TempFolder();
+        var options = new ProgramOptions { Headless = true, Autoplay = true, DataDir = data.Path, Level = "levels/level-01.json" };
+        using var host = new HeadlessHost(GameStartup.Prepare(options, ContentFolders.Shipped, 3, new Log()), TextWriter.Null);
+        host.Run(1);
+        LevelController level = LevelController.Instance!;
+        PlayerController player = level.Player!;
+        level.Bots[0].Transform.Position = player.Transform.Position + new Vector3(0f, 0f, 6f);
+        host.Run(5);
+        Assert.True(player.SceneObject.GetComponentInChildren<Weapon>()!.IsEnemyFound);
+
+        // The fight only starts with the player's first step, so a pilot that stood to shoot would wait for ever.
+        host.InputDriver = new Autopilot().Drive;
+        host.Run(60 * 3);
+        Assert.True(player.IsInPlay);
     }
 
     private static (bool Ended, bool Won, Log Log) PlayOnce(string level, int seed, string dataDir)

@@ -26,8 +26,16 @@ public class CrashSafetyTests
         int advanced = 0;
         for (int run = 0; run < Runs; run++)
         {
+            DateTime savedBefore = SavedAt(data);
             using (Process game = GameProcess.Start("--headless", "--autoplay", "--frames", "10000000", "--seed", run.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data))
             {
+                // On a busy machine start-up alone can outlast the longest wait below: every fifth run first
+                // waits for a save of its own, so some kills are sure to come after progress was made.
+                if (run % 5 == 4)
+                {
+                    WaitForSave(data, savedBefore, game);
+                }
+
                 // Start-up takes a few hundred milliseconds and a level about as long again headless, so the kills
                 // fall before the first save, between a level's two saves, and in the middle of a flush.
                 Thread.Sleep(random.Next(150, 1500));
@@ -54,5 +62,20 @@ public class CrashSafetyTests
 
         // Without progress the kills would only ever have hit a game that had not saved yet.
         Assert.True(advanced > 0, $"no level was saved in {Runs} runs");
+    }
+
+    private static DateTime SavedAt(string data)
+    {
+        string file = Path.Combine(data, Preferences.FILE_NAME);
+        return File.Exists(file) ? File.GetLastWriteTimeUtc(file) : DateTime.MinValue;
+    }
+
+    private static void WaitForSave(string data, DateTime savedBefore, Process game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (SavedAt(data) == savedBefore && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Thread.Sleep(10);
+        }
     }
 }

@@ -148,7 +148,8 @@ public sealed class Autopilot
             return Nearest(position, AmmoPickups(level));
         }
 
-        if (weapon is not null && weapon.IsEnemyFound)
+        // A bot in reach before the first step is no reason to stand: the fight, and the bow, start with a move.
+        if (weapon is not null && weapon.IsEnemyFound && player.IsInPlay)
         {
             // Standing still is what makes the bow shoot.
             activity = "shooting";

@@ -49,6 +49,9 @@ public sealed class PlayerController : Behaviour
     /// <summary>The body part the death camera follows; the character itself when none is set.</summary>
     public Transform Ragdoll => _ragdoll.IsAlive() ? _ragdoll : Transform;
 
+    /// <summary>In play: started by the level and not stopped since, so the bow fires and the character can die.</summary>
+    public bool IsInPlay => !_isFinished;
+
     /// <summary>Called by the level controller on the player's first movement step.</summary>
     public void StartLogic() => _isFinished = false;
 
