@@ -342,10 +342,13 @@ public sealed class Autopilot
         _stuckTime = 0f;
     }
 
-    /// <summary>Presses and then releases the next button of a result screen that has been on show for a moment.</summary>
+    /// <summary>
+    /// Presses and then releases a button of a result screen that has been on show for a moment: the offer to
+    /// double the reward while it stands, as a player takes it, and then the next button.
+    /// </summary>
     private bool PressResultButton(Scene scene, float dt)
     {
-        Button? next = _results.VisibleNextButton(scene);
+        Button? next = _results.VisibleExtraRewardButton(scene) ?? _results.VisibleNextButton(scene);
         if (next is null)
         {
             _resultTime = 0f;
@@ -382,7 +385,7 @@ public sealed class Autopilot
             _resultTime = 0f;
         }
 
-        Activity = "pressing next";
+        Activity = "pressing a result button";
         return true;
     }
 }

@@ -5,13 +5,33 @@ using Quiver.UI.Screens;
 
 namespace Quiver.Autoplay;
 
-/// <summary>Finds the next button of whichever result screen is on show, once it can be pressed.</summary>
+/// <summary>Finds the button to press on whichever result screen is on show, once it can be pressed.</summary>
 internal sealed class ResultScreenButtons
 {
     private LevelCompleteScreenView? _complete;
     private LevelFailScreenView? _fail;
 
+    /// <summary>The complete screen's offer to double the reward while a press would reach it (taken, its panel lets presses through).</summary>
+    public Button? VisibleExtraRewardButton(Scene scene)
+    {
+        Find(scene);
+        if (Pressable(_complete, _complete?.ExtraRewardButton) is not { } extra
+            || extra.SceneObject.GetComponentInParent<Canvas>() is not { } canvas
+            || extra.GetComponent<RectLayout>() is not { } rect)
+        {
+            return null;
+        }
+
+        return ReferenceEquals(canvas.HitTest(canvas.GetScreenRect(rect).Center), extra.SceneObject) ? extra : null;
+    }
+
     public Button? VisibleNextButton(Scene scene)
+    {
+        Find(scene);
+        return Pressable(_complete, _complete?.NextButton) ?? Pressable(_fail, _fail?.NextButton);
+    }
+
+    private void Find(Scene scene)
     {
         if (!_complete.IsAlive())
         {
@@ -22,8 +42,6 @@ internal sealed class ResultScreenButtons
         {
             _fail = scene.FindComponent<LevelFailScreenView>();
         }
-
-        return Pressable(_complete, _complete?.NextButton) ?? Pressable(_fail, _fail?.NextButton);
     }
 
     private static Button? Pressable(View? screen, Button? button) =>

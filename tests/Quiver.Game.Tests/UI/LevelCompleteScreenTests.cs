@@ -55,6 +55,9 @@ public class LevelCompleteScreenTests
         SceneObject next = ui.Widget<Button>(ui.Complete, "_nextButton").SceneObject;
         CanvasGroup panel = ui.Widget<CanvasGroup>(ui.Complete, "_hiddenPanel");
         ShowFirst(ui, "40", "+25");
+        TextLabel caption = ui.Widget<TextLabel>(ui.Complete, "_nextButtonTitle");
+        Image icon = ui.Widget<Image>(ui.Complete, "_nextButtonIcon");
+        var offered = (panel.Alpha, panel.BlocksRaycasts, caption.Text, caption.VerticalAlignment, icon.Color);
         scene.Run(0.6f);
         var firstFive = ui.Complete.CreatedCoins.ToList();
 
@@ -71,8 +74,9 @@ public class LevelCompleteScreenTests
         Assert.Equal(15, ui.Complete.CreatedCoins.Count);
         Assert.Equal(firstFive, ui.Complete.CreatedCoins.Take(5));
 
-        // A later showing reuses the pool and clones nothing.
+        // A later showing reuses the pool and clones nothing, and the next level makes the offer again.
         ShowFirst(ui, "115", "+10");
+        Assert.Equal(offered, (panel.Alpha, panel.BlocksRaycasts, caption.Text, caption.VerticalAlignment, icon.Color));
         scene.Run(2f);
         Assert.Equal(15, ui.Complete.CreatedCoins.Count);
         Assert.Equal("125", Counter(ui).Text);

@@ -44,8 +44,14 @@ public sealed partial class LevelCompleteScreenView : TargetView<LevelCompleteSc
     [Authored]
     private CanvasGroup? _hiddenPanel;
 
+    // The offer's look as authored, taken at the first showing, before anything changed it.
+    private OfferLook? _offerLook;
+
     /// <summary>The button that plays on; pressed by players and by the autopilot.</summary>
     public Button? NextButton => _nextButton;
+
+    /// <summary>The button that doubles the reward, under the panel that hides once it has been taken.</summary>
+    public Button? ExtraRewardButton => _extraRewardButton;
 
     /// <summary>
     /// Shows the screen and fills its texts, drops a "ShowNextButton" still pending from an earlier showing,
@@ -61,8 +67,11 @@ public sealed partial class LevelCompleteScreenView : TargetView<LevelCompleteSc
         ScreenWidgets.SetText(_reward, data.Reward);
 
         CancelCalls();
+        _offerLook ??= OfferLook.Of(this);
         if (!data.IsExtraRewardClicked)
         {
+            // Every level makes the offer again: what taking it put away on an earlier level comes back.
+            _offerLook.Value.Restore(this);
             StartRoutine(C_CoinReward(FIRST_COINS, null));
             if (_nextButton.IsAlive())
             {
@@ -129,6 +138,37 @@ public sealed partial class LevelCompleteScreenView : TargetView<LevelCompleteSc
         if (GameController.Instance is { } game)
         {
             game.SpawnLevel(false);
+        }
+    }
+
+    /// <summary>What taking the extra reward changes: the panel that holds the offer, and the next button's icon and caption.</summary>
+    private readonly record struct OfferLook(float PanelAlpha, bool PanelBlocksRaycasts, Color IconColor, VerticalAlignment TitleAlignment, string? TitleText)
+    {
+        public static OfferLook Of(LevelCompleteScreenView screen) => new(
+            screen._hiddenPanel?.Alpha ?? 1f,
+            screen._hiddenPanel?.BlocksRaycasts ?? true,
+            screen._nextButtonIcon?.Color ?? Color.White,
+            screen._nextButtonTitle?.VerticalAlignment ?? VerticalAlignment.Middle,
+            screen._nextButtonTitle?.Text);
+
+        public void Restore(LevelCompleteScreenView screen)
+        {
+            if (screen._hiddenPanel.IsAlive())
+            {
+                screen._hiddenPanel.Alpha = PanelAlpha;
+                screen._hiddenPanel.BlocksRaycasts = PanelBlocksRaycasts;
+            }
+
+            if (screen._nextButtonIcon.IsAlive())
+            {
+                screen._nextButtonIcon.Color = IconColor;
+            }
+
+            if (screen._nextButtonTitle.IsAlive())
+            {
+                screen._nextButtonTitle.VerticalAlignment = TitleAlignment;
+                screen._nextButtonTitle.Text = TitleText;
+            }
         }
     }
 }
