@@ -94,6 +94,7 @@ public sealed partial class DesktopHost
         int warmUp = _options.BenchFrames > 0 ? Math.Min(30, _options.BenchFrames / 10) : 0;
         var stats = new FrameStats(_options.BenchFrames);
         var clock = Stopwatch.StartNew();
+        (int Gen0, int Gen1, int Gen2) collections = default;
         int exitCode = 0;
         for (int frame = 1; !RL.WindowShouldClose(); frame++)
         {
@@ -152,6 +153,11 @@ public sealed partial class DesktopHost
                 stats.Add(ms);
             }
 
+            if (frame == warmUp + 1)
+            {
+                collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            }
+
             if (last)
             {
                 break;
@@ -170,6 +176,7 @@ public sealed partial class DesktopHost
 
         if (_options.BenchFrames > 0)
         {
+            stats.Collections = (GC.CollectionCount(0) - collections.Gen0, GC.CollectionCount(1) - collections.Gen1, GC.CollectionCount(2) - collections.Gen2);
             LastBench = stats;
             Console.WriteLine(stats.Report(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ShadowsAvailable));
         }

@@ -22,5 +22,7 @@ public class FrameStatsTests
         Assert.EndsWith("median 5.00 ms, p99 50.00 ms", stats.Report(540, 960, true), StringComparison.Ordinal);
         stats.FirstFrameSeconds = 0.8;
         Assert.EndsWith("p99 50.00 ms; first frame 0.80 s after start", stats.Report(540, 960, true), StringComparison.Ordinal);
+        stats.Collections = (12, 1, 0);
+        Assert.EndsWith("after start; collections 12/1/0 (gen 0/1/2)", stats.Report(540, 960, true), StringComparison.Ordinal);
     }
 }

@@ -14,6 +14,9 @@ public sealed class FrameStats
     /// <summary>Seconds from the process's start to the end of its first drawn frame, when the host measured it.</summary>
     public double? FirstFrameSeconds { get; set; }
 
+    /// <summary>Garbage collections of generations 0, 1 and 2 during the measured frames, when the host counted them.</summary>
+    public (int Gen0, int Gen1, int Gen2)? Collections { get; set; }
+
     public void Add(double milliseconds) => _milliseconds.Add(milliseconds);
 
     /// <summary>Frames per second over the whole run (frames over total time); 0 with no frames.</summary>
@@ -49,6 +52,11 @@ public sealed class FrameStats
         string line = string.Create(
             CultureInfo.InvariantCulture,
             $"{Count} frames at {width}x{height}, shadows {(shadows ? "on" : "off")}: {FramesPerSecond:F1} fps, median {Median:F2} ms, p99 {Percentile99:F2} ms");
-        return FirstFrameSeconds is { } first ? string.Create(CultureInfo.InvariantCulture, $"{line}; first frame {first:F2} s after start") : line;
+        if (FirstFrameSeconds is { } first)
+        {
+            line = string.Create(CultureInfo.InvariantCulture, $"{line}; first frame {first:F2} s after start");
+        }
+
+        return Collections is { } gc ? string.Create(CultureInfo.InvariantCulture, $"{line}; collections {gc.Gen0}/{gc.Gen1}/{gc.Gen2} (gen 0/1/2)") : line;
     }
 }
