@@ -23,6 +23,8 @@ public sealed partial class DesktopHost
     /// <summary>Fixed frame time of screenshot and benchmark runs, so their frame N is always the same moment.</summary>
     private const float RECORDED_FRAME_SECONDS = 1f / 60f;
 
+    private const string NO_GL = "the display offers no OpenGL 3.3 context, so no window can be opened; run with --headless --frames N to play without one";
+
     private readonly DesktopOptions _options;
     private bool _paused;
     private bool _shown = true;
@@ -53,18 +55,29 @@ public sealed partial class DesktopHost
     /// options ask for. A screenshot is of the last frame drawn. Returns the process exit code: 0, or 1 when the
     /// screenshot could not be written (with one line on standard error).
     /// </summary>
-    /// <exception cref="InvalidOperationException">No X display answers (<see cref="DisplayProbe"/>); the window library would kill the process.</exception>
+    /// <exception cref="WindowUnavailableException">No X display answers (<see cref="DisplayProbe"/>), or it offers no OpenGL 3.3 context (<see cref="GlProbe"/>); the window library would kill the process.</exception>
     public int Run(Scene.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (!DisplayProbe.IsAvailable())
         {
-            throw new InvalidOperationException("No X display answers, so no window can be opened.");
+            throw new WindowUnavailableException("no X display answers, so no window can be opened");
+        }
+
+        if (!GlProbe.OffersGl33())
+        {
+            throw new WindowUnavailableException(NO_GL);
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            // Every later call of the window library would crash the process on a window that never opened.
+            throw new WindowUnavailableException(NO_GL);
+        }
+
         RL.SetExitKey(KeyboardKey.Null);
         bool recorded = _options.BenchFrames > 0 || _options.ScreenshotPath is not null;
         _ignoresFocus = recorded || InputDriver is not null;

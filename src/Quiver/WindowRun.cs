@@ -47,6 +47,11 @@ internal static class WindowRun
             host.Command += key => WindowKeys.OnCommand(scene, key);
             return host.Run(scene);
         }
+        catch (WindowUnavailableException e)
+        {
+            error.WriteLine("quiver: " + e.Message);
+            return ProgramRunner.EXIT_PROBLEMS;
+        }
         finally
         {
             startup.Log.Written -= Print;
