@@ -28,7 +28,7 @@ internal static class WindowRun
         }
 
         void Print(LogEntry entry) => output.WriteLine(entry.ToString());
-        startup.Log.Written += Print;
+        startup.Log.Follow(Print);
         try
         {
             using Engine.Scene.Scene scene = startup.Start();

@@ -14,6 +14,22 @@ public sealed class Log
     /// <summary>Every line written so far, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries => _entries;
 
+    /// <summary>
+    /// Called by a host when it starts printing: hands <paramref name="sink"/> every line written so far, then
+    /// subscribes it to <see cref="Written"/>. The lines written before a host exists (a damaged preferences file
+    /// found while the store was opened) would otherwise never be printed. Unsubscribe with <c>Written -= sink</c>.
+    /// </summary>
+    public void Follow(Action<LogEntry> sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        foreach (LogEntry entry in _entries)
+        {
+            sink(entry);
+        }
+
+        Written += sink;
+    }
+
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);

@@ -24,13 +24,7 @@ public sealed class HeadlessHost : IDisposable
         _output = output;
         _log = startup.Log;
 
-        // Lines written before the host existed (a damaged preferences file found while opening it) are printed too.
-        foreach (LogEntry entry in _log.Entries)
-        {
-            Print(entry);
-        }
-
-        _log.Written += Print;
+        _log.Follow(Print);
         try
         {
             Scene = startup.Start();
