@@ -47,6 +47,13 @@ public sealed partial class DesktopHost
     /// </summary>
     public Action<Scene.Scene, float>? InputDriver { get; init; }
 
+    /// <summary>
+    /// Begins checking, in the background, that the display can give the window its OpenGL context, so the
+    /// check costs no start-up time of its own; <see cref="Run"/> waits for the answer. Call it once the
+    /// display is known to answer, before loading the game.
+    /// </summary>
+    public static void PrepareDisplay() => GlProbe.BeginEarly();
+
     /// <summary>The last benchmark's figures; null until a benchmark run ends.</summary>
     public FrameStats? LastBench { get; private set; }
 
@@ -64,7 +71,7 @@ public sealed partial class DesktopHost
             throw new WindowUnavailableException("no X display answers, so no window can be opened");
         }
 
-        if (!GlProbe.OffersGl33())
+        if (!GlProbe.Answer())
         {
             throw new WindowUnavailableException(NO_GL);
         }

@@ -27,6 +27,8 @@ internal static class WindowRun
             return ProgramRunner.EXIT_PROBLEMS;
         }
 
+        // The GL check overlaps loading the game.
+        DesktopHost.PrepareDisplay();
         void Print(LogEntry entry) => output.WriteLine(entry.ToString());
         startup.Log.Follow(Print);
         try

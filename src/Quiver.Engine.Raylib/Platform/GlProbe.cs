@@ -22,6 +22,16 @@ internal static unsafe partial class GlProbe
     private const int GLX_CONTEXT_CORE_PROFILE_BIT_ARB = 0x0001;
 
     private static int s_errors;
+    private static Task<bool>? s_early;
+
+    /// <summary>
+    /// Starts the question on a worker thread, so that loading the display's GL driver (a tenth of a second or
+    /// more) overlaps the game's own start-up. Call before anything else in the process uses the X library.
+    /// </summary>
+    public static void BeginEarly() => s_early ??= Task.Run(OffersGl33);
+
+    /// <summary>The answer to the question begun early, or to one asked now.</summary>
+    public static bool Answer() => s_early?.GetAwaiter().GetResult() ?? OffersGl33();
 
     /// <summary>False only when the display answered and refused a 3.3 core context.</summary>
     public static bool OffersGl33()
