@@ -144,6 +144,13 @@ public sealed class Joystick : Behaviour, IPointerDownReceiver
             return;
         }
 
+        // The layout moves the base with its anchor when the window changes size (F11 with the stick held);
+        // the handle is placed from the press, so the base is held there too or the two part.
+        if (_background.IsAlive())
+        {
+            Place(_background, _origin);
+        }
+
         if (_handle.IsAlive())
         {
             Place(_handle, _origin + Offset(scene.Input.PointerPosition));

@@ -78,6 +78,31 @@ public class UiContentTests
         Assert.Equal(Vector2.Zero, stick.Axes);
     }
 
+    [Theory]
+    [InlineData(1280f, 1024f)] // F11 on a 1280 × 1024 screen with the stick held
+    [InlineData(960f, 540f)]
+    [InlineData(200f, 150f)]
+    public void A_held_stick_keeps_its_handle_on_the_ring_when_the_window_changes_size(float width, float height)
+    {
+        using var scene = new SceneWorld();
+        var ui = new GameUi(scene);
+        Joystick stick = scene.Instantiate(GameUi.LoadTemplate("prefabs/ui/joystick.json").GetComponent<Joystick>()!, ui.Root.Transform);
+        ui.Pointer(new Vector2(270f, 700f), held: true);
+        ui.Pointer(new Vector2(320f, 700f), held: true);
+
+        scene.ScreenSize = new Vector2(width, height);
+        ui.Pointer(new Vector2(width * 0.9f, height * 0.8f), held: true);
+        ui.Pointer(new Vector2(width * 0.9f, height * 0.8f), held: true);
+
+        ui.Canvas.Refresh();
+        ScreenRect ring = ui.Canvas.GetScreenRect(stick.Background!.GetComponent<RectLayout>()!);
+        Vector2 handle = ui.Canvas.GetScreenRect(stick.Handle!.GetComponent<RectLayout>()!).Center;
+        float radius = stick.HandleRadius * ring.Width / 260f; // the shipped ring is 260 units across
+        Vector2 offset = handle - ring.Center;
+        Assert.True(offset.Length() <= radius + 0.5f, $"the handle is {offset.Length()} px from the ring's centre, {radius} px allowed");
+        Assert.Equal(Vector2.Normalize(new Vector2(stick.Horizontal, -stick.Vertical)).X, Vector2.Normalize(offset).X, 2);
+    }
+
     [Fact]
     public void The_ammo_counter_shows_on_awake_and_the_health_bar_waits_for_damage_above_its_character()
     {
