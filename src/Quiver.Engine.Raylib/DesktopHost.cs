@@ -26,6 +26,7 @@ public sealed partial class DesktopHost
     private const string NO_GL = "the display offers no OpenGL 3.3 context, so no window can be opened; run with --headless --frames N to play without one";
 
     private readonly DesktopOptions _options;
+    private readonly KeyPresses _keyPresses = new();
     private bool _paused;
     private bool _shown = true;
     private bool _ignoresFocus;
@@ -206,12 +207,13 @@ public sealed partial class DesktopHost
 
     private void HandleWindowKeys(InputState input)
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        _keyPresses.Take(RL.GetKeyPressed);
+        if (_keyPresses.WasPressed(KeyboardKey.F11))
         {
             RL.ToggleBorderlessWindowed();
         }
 
-        if (RL.IsKeyPressed(KeyboardKey.Escape))
+        if (_keyPresses.WasPressed(KeyboardKey.Escape))
         {
             _paused = !_paused;
             if (_paused)
@@ -220,13 +222,13 @@ public sealed partial class DesktopHost
             }
         }
 
-        if (RL.IsKeyPressed(KeyboardKey.R))
+        if (_keyPresses.WasPressed(KeyboardKey.R))
         {
             _paused = false;
             Command?.Invoke(Key.R);
         }
 
-        if (RL.IsKeyPressed(KeyboardKey.N))
+        if (_keyPresses.WasPressed(KeyboardKey.N))
         {
             Command?.Invoke(Key.N);
         }
