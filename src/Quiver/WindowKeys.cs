@@ -6,7 +6,7 @@ using Quiver.UI.Screens;
 
 namespace Quiver.Program;
 
-/// <summary>The desktop's keyboard shortcuts for the game: R restarts the level, N takes a result screen's next button.</summary>
+/// <summary>The desktop's keyboard shortcuts for the game: R restarts the level (in play or failed), N takes a result screen's next button.</summary>
 internal static class WindowKeys
 {
     /// <summary>Called by the window between frames when R or N is pressed.</summary>
@@ -15,7 +15,14 @@ internal static class WindowKeys
         switch (key)
         {
             case Key.R:
-                GameController.Instance?.SpawnLevel(true);
+                // Only where the game itself offers a restart: in play and on the fail screen. Once the chest is
+                // reached the level index moves on and the result screen is on its way: a restart then replayed
+                // the won level under the next one's title, or had the result screen come up over it.
+                if (scene.FindComponent<LevelScreenView>() is { IsVisible: true } || scene.FindComponent<LevelFailScreenView>() is { IsVisible: true })
+                {
+                    GameController.Instance?.SpawnLevel(true);
+                }
+
                 break;
             case Key.N:
                 // Only where the screen itself offers "next", and only once its button is showing.
