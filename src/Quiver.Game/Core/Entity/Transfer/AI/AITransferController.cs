@@ -22,6 +22,17 @@ public sealed class AITransferController : TransferController
     /// <summary>A cell centre counts as reached closer than this, in world units.</summary>
     public const float TARGET_DEVIATION = 0.05f;
 
+    /// <summary>Seconds a walk may go without getting nearer its cell before the bot steps aside.</summary>
+    public const float BLOCKED_TIME = 0.4f;
+
+    /// <summary>Seconds a step aside lasts, and how far it turns from the way to the cell (to the bot's right).</summary>
+    public const float SIDESTEP_TIME = 0.5f;
+
+    public const float SIDESTEP_DEGREES = 60f;
+
+    // A walk counts as getting nearer when the distance left drops by more than this.
+    private const float PROGRESS = 0.01f;
+
     /// <summary>Turning rate, an interpolation factor per second.</summary>
     [Authored]
     private float _rotationSpeed = 10f;
@@ -39,6 +50,12 @@ public sealed class AITransferController : TransferController
     private int _targetPathIndex;
     private WayPoint? _targetWayPoint;
     private WayPoint? _lastWayPoint;
+
+    // Paths ignore other characters: two bots meeting head-on in a gap would push each other for ever. A walk
+    // that stops getting nearer its cell turns aside for a moment; both turning to their own right, they pass.
+    private float _nearest = float.PositiveInfinity;
+    private float _sinceNearer;
+    private float _sidestep;
 
     /// <summary>Raised every frame the bot walks, with its direction (gravity's pull included, so y is -1 under normal gravity).</summary>
     public event Action<Vector3>? Moved;
@@ -105,6 +122,9 @@ public sealed class AITransferController : TransferController
 
         _targetPathIndex = 0;
         _targetPathNode = _targetPath[0];
+        _nearest = float.PositiveInfinity;
+        _sinceNearer = 0f;
+        _sidestep = 0f;
     }
 
     /// <summary>
@@ -158,6 +178,7 @@ public sealed class AITransferController : TransferController
         float distance = Vector3.Distance(position, target);
         if (distance < TARGET_DEVIATION)
         {
+            _nearest = float.PositiveInfinity;
             if (_targetPathIndex < _targetPath.Count - 1)
             {
                 _targetPathIndex++;
@@ -174,10 +195,44 @@ public sealed class AITransferController : TransferController
         // Never more than the distance left, so a long frame stops at the cell centre instead of passing it.
         float step = Math.Clamp(Speed * deltaTime, 0f, distance);
         Vector3 direction = Vector3.Normalize(target - position);
+        if (IsBlocked(distance, deltaTime))
+        {
+            // Still no longer than the distance left: turned aside, the step then never passes the cell centre.
+            direction = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SIDESTEP_DEGREES * MathF.PI / 180f));
+        }
+
         Transform.Rotation = Rotations.Nlerp(Transform.Rotation, Rotations.LookRotation(direction), _rotationSpeed * deltaTime);
         direction = PressedToGround(direction, scene.Physics.Gravity);
         CharacterController.Move(direction * step);
         Moved?.Invoke(direction);
+    }
+
+    /// <summary>Whether this frame of the walk is a step aside: started when the walk has not got nearer its cell for <see cref="BLOCKED_TIME"/>.</summary>
+    private bool IsBlocked(float distance, float deltaTime)
+    {
+        if (_sidestep > 0f)
+        {
+            _sidestep -= deltaTime;
+            return true;
+        }
+
+        if (distance < _nearest - PROGRESS)
+        {
+            _nearest = distance;
+            _sinceNearer = 0f;
+            return false;
+        }
+
+        _sinceNearer += deltaTime;
+        if (_sinceNearer < BLOCKED_TIME)
+        {
+            return false;
+        }
+
+        _sinceNearer = 0f;
+        _nearest = float.PositiveInfinity;
+        _sidestep = SIDESTEP_TIME;
+        return true;
     }
 
     private WayPoint? NearestVacant(WayPoint.WayType type)

@@ -148,6 +148,31 @@ public class AITransferControllerTests
         Assert.Same(grid, PathfindingGrid.Instance);
     }
 
+    [Fact]
+    public void Two_bots_meeting_head_on_in_a_corridor_step_aside_and_both_arrive()
+    {
+        using var field = new BotField();
+
+        // A corridor three cells wide along x; both paths run down its middle row, against each other.
+        field.AddWall(new Vector3(0.5f, 0.5f, 1.6f), new Vector3(10f, 1f, 0.2f));
+        field.AddWall(new Vector3(0.5f, 0.5f, -1.6f), new Vector3(10f, 1f, 0.2f));
+        WayPoint east = field.AddWayPoint(new Vector3(5f, 0f, 0f));
+        WayPoint west = field.AddWayPoint(new Vector3(-4f, 0f, 0f));
+        field.StartGrid();
+        AITransferController first = field.AddWalker(new Vector3(-4f, 0f, 0f), new[] { east }, speed: 3f, name: "First");
+        AITransferController second = field.AddWalker(new Vector3(5f, 0f, 0f), new[] { west }, speed: 3f, name: "Second");
+        int arrived = 0;
+        first.CharacterStopped += () => arrived++;
+        second.CharacterStopped += () => arrived++;
+
+        first.SwitchWay(WayPoint.WayType.Regular, false);
+        second.SwitchWay(WayPoint.WayType.Regular, false);
+        Assert.All(first.TargetPath!.Concat(second.TargetPath!), node => Assert.Equal(0f, node.WorldCoord.Z));
+
+        // Nine cells at 3 a second take three seconds; pushing each other they would never get there.
+        Assert.True(field.StepUntil(() => arrived == 2, 60 * 6), $"{arrived} of the two arrived");
+    }
+
     [Theory]
     [InlineData(0.049f, true)]
     [InlineData(0.05f, false)]
