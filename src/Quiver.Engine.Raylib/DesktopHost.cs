@@ -33,8 +33,11 @@ public sealed partial class DesktopHost
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
-    /// <summary>The player pressed R (restart) or N (next). Raised on the main thread, between frames.</summary>
-    public event Action<Key>? Command;
+    /// <summary>
+    /// Handles the player's R (restart) or N (next), on the main thread between frames, and says whether the game
+    /// took the key: a restart the game takes also ends a pause, one it refuses leaves the pause as it was.
+    /// </summary>
+    public Func<Key, bool>? Command { get; set; }
 
     /// <summary>The window was shown (true: focused and not minimised) or hidden (false). Raised on changes only.</summary>
     public event Action<bool>? VisibilityChanged;
@@ -222,15 +225,14 @@ public sealed partial class DesktopHost
             }
         }
 
-        if (_keyPresses.WasPressed(KeyboardKey.R))
+        if (_keyPresses.WasPressed(KeyboardKey.R) && Command?.Invoke(Key.R) == true)
         {
             _paused = false;
-            Command?.Invoke(Key.R);
         }
 
         if (_keyPresses.WasPressed(KeyboardKey.N))
         {
-            Command?.Invoke(Key.N);
+            _ = Command?.Invoke(Key.N);
         }
     }
 

@@ -9,8 +9,8 @@ namespace Quiver.Program;
 /// <summary>The desktop's keyboard shortcuts for the game: R restarts the level (in play or failed), N takes a result screen's next button.</summary>
 internal static class WindowKeys
 {
-    /// <summary>Called by the window between frames when R or N is pressed.</summary>
-    public static void OnCommand(Scene scene, Key key)
+    /// <summary>Called by the window between frames when R or N is pressed; says whether the game took the key.</summary>
+    public static bool OnCommand(Scene scene, Key key)
     {
         switch (key)
         {
@@ -18,12 +18,14 @@ internal static class WindowKeys
                 // Only where the game itself offers a restart: in play and on the fail screen. Once the chest is
                 // reached the level index moves on and the result screen is on its way: a restart then replayed
                 // the won level under the next one's title, or had the result screen come up over it.
-                if (scene.FindComponent<LevelScreenView>() is { IsVisible: true } || scene.FindComponent<LevelFailScreenView>() is { IsVisible: true })
+                if ((scene.FindComponent<LevelScreenView>() is { IsVisible: true } || scene.FindComponent<LevelFailScreenView>() is { IsVisible: true })
+                    && GameController.Instance is { } game)
                 {
-                    GameController.Instance?.SpawnLevel(true);
+                    game.SpawnLevel(true);
+                    return true;
                 }
 
-                break;
+                return false;
             case Key.N:
                 // Only where the screen itself offers "next", and only once its button is showing.
                 LevelCompleteScreenView? complete = scene.FindComponent<LevelCompleteScreenView>();
@@ -31,7 +33,9 @@ internal static class WindowKeys
                 Button? next = (complete is { IsVisible: true } ? Showing(complete.NextButton) : null)
                     ?? (fail is { IsVisible: true } ? Showing(fail.NextButton) : null);
                 next?.Click();
-                break;
+                return next is not null;
+            default:
+                return false;
         }
     }
 

@@ -46,7 +46,7 @@ internal static class WindowRun
                 InputDriver = options.Autoplay ? new Autopilot().Drive : null,
             };
             host.VisibilityChanged += AppEventsSdk.ReportActive;
-            host.Command += key => WindowKeys.OnCommand(scene, key);
+            host.Command = key => WindowKeys.OnCommand(scene, key);
             return host.Run(scene);
         }
         catch (WindowUnavailableException e)

@@ -31,21 +31,21 @@ public sealed class RestartKeyTests : IDisposable
     {
         LevelController first = RunUntilChestReached();
         GameController game = GameController.Instance!;
-        WindowKeys.OnCommand(_host.Scene, Key.R); // within the finish delay: no screen offers a restart
+        Assert.False(WindowKeys.OnCommand(_host.Scene, Key.R)); // within the finish delay: no screen offers a restart
         Assert.Same(first, LevelController.Instance);
 
         RunUntil(() => _host.Scene.FindComponent<LevelCompleteScreenView>() is { IsVisible: true });
         Assert.Equal(1, game.LevelIndex);
-        WindowKeys.OnCommand(_host.Scene, Key.R); // on the complete screen the level is over: only next plays on
+        Assert.False(WindowKeys.OnCommand(_host.Scene, Key.R)); // on the complete screen the level is over: only next plays on
         Assert.Same(first, LevelController.Instance);
         Assert.Equal(1, PlayerData.Load(_host.Scene.Preferences, _log).LevelIndex);
 
         // During play it restarts the level, as the level screen's button does.
         RunUntil(() => _host.Scene.FindComponent<LevelCompleteScreenView>()!.NextButton is { IsActiveAndEnabled: true });
-        WindowKeys.OnCommand(_host.Scene, Key.N);
+        Assert.True(WindowKeys.OnCommand(_host.Scene, Key.N));
         LevelController second = LevelController.Instance!;
         Assert.NotSame(first, second);
-        WindowKeys.OnCommand(_host.Scene, Key.R);
+        Assert.True(WindowKeys.OnCommand(_host.Scene, Key.R));
         Assert.NotSame(second, LevelController.Instance);
         Assert.Equal(1, game.LevelIndex);
     }
