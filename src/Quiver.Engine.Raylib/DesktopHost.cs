@@ -25,6 +25,9 @@ public sealed partial class DesktopHost
 
     private const string NO_GL = "the display offers no OpenGL 3.3 context, so no window can be opened; run with --headless --frames N to play without one";
 
+    // Made once: a method group passed each frame would be a new delegate each frame.
+    private static readonly Func<int> s_nextKeyPressed = RL.GetKeyPressed;
+
     private readonly DesktopOptions _options;
     private readonly KeyPresses _keyPresses = new();
     private bool _paused;
@@ -210,7 +213,7 @@ public sealed partial class DesktopHost
 
     private void HandleWindowKeys(InputState input)
     {
-        _keyPresses.Take(RL.GetKeyPressed);
+        _keyPresses.Take(s_nextKeyPressed);
         if (_keyPresses.WasPressed(KeyboardKey.F11))
         {
             RL.ToggleBorderlessWindowed();

@@ -1,12 +1,10 @@
-using System.Runtime.InteropServices;
-
 namespace Quiver.Engine.Raylib.Platform;
 
 /// <summary>
 /// Whether an X display answers. The window library's own start-up kills the process when none does, so
 /// the host asks first and can say so in one line instead.
 /// </summary>
-public static partial class DisplayProbe
+public static class DisplayProbe
 {
     public static bool IsAvailable()
     {
@@ -17,13 +15,13 @@ public static partial class DisplayProbe
 
         try
         {
-            nint display = XOpenDisplay(0);
+            nint display = X11.XOpenDisplay(0);
             if (display == 0)
             {
                 return false;
             }
 
-            _ = XCloseDisplay(display);
+            _ = X11.XCloseDisplay(display);
             return true;
         }
         catch (DllNotFoundException)
@@ -35,10 +33,4 @@ public static partial class DisplayProbe
             return false;
         }
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 }

@@ -52,14 +52,14 @@ internal static unsafe partial class GlProbe
 
     private static bool Ask()
     {
-        nint display = XOpenDisplay(0);
+        nint display = X11.XOpenDisplay(0);
         if (display == 0)
         {
             return true;
         }
 
         // The refusal arrives as an X error, which by default ends the process: count errors instead meanwhile.
-        nint previous = XSetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&CountError);
+        nint previous = X11.XSetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&CountError);
         try
         {
             int[] attributes =
@@ -70,7 +70,7 @@ internal static unsafe partial class GlProbe
             nint configs;
             fixed (int* list = attributes)
             {
-                configs = glXChooseFBConfig(display, XDefaultScreen(display), list, &count);
+                configs = glXChooseFBConfig(display, X11.XDefaultScreen(display), list, &count);
             }
 
             if (configs == 0 || count <= 0)
@@ -79,7 +79,7 @@ internal static unsafe partial class GlProbe
             }
 
             nint config = *(nint*)configs;
-            _ = XFree(configs);
+            _ = X11.XFree(configs);
             var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)glXGetProcAddressARB("glXCreateContextAttribsARB"u8);
             if (create is null)
             {
@@ -97,7 +97,7 @@ internal static unsafe partial class GlProbe
                 made = create(display, config, 0, 1, list);
             }
 
-            _ = XSync(display, 0);
+            _ = X11.XSync(display, 0);
             if (made != 0)
             {
                 glXDestroyContext(display, made);
@@ -107,9 +107,9 @@ internal static unsafe partial class GlProbe
         }
         finally
         {
-            _ = XSync(display, 0);
-            _ = XSetErrorHandler(previous);
-            _ = XCloseDisplay(display);
+            _ = X11.XSync(display, 0);
+            _ = X11.XSetErrorHandler(previous);
+            _ = X11.XCloseDisplay(display);
         }
     }
 
@@ -130,24 +130,6 @@ internal static unsafe partial class GlProbe
             return GetProcAddress(text);
         }
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XDefaultScreen(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSync(nint display, int discard);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFree(nint data);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XSetErrorHandler(nint handler);
 
     [LibraryImport("libGL.so.1")]
     private static partial nint glXChooseFBConfig(nint display, int screen, int* attributes, int* count);
