@@ -8,9 +8,9 @@ using Quiver.Core.Level;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Game.Tests;
-using Quiver.Program;
+using Quiver.App;
 
 namespace Quiver.Benchmarks;
 

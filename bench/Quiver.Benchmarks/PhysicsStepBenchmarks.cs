@@ -2,8 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quiver.Core;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Time;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using Quiver.Engine.Timing;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Benchmarks;
 
@@ -97,7 +97,7 @@ public class PhysicsStepBenchmarks
         _ragdolls = new List<List<RigidBody>>();
         for (int i = 0; i < 10; i++)
         {
-            Engine.Scene.SceneObject root = _fall.CreateObject("body");
+            Engine.Scenes.SceneObject root = _fall.CreateObject("body");
             _ragdolls.Add(PhysicsArena.Ragdoll(_fall, root.Transform, new Vector3((i % 5) * 3f, 0.02f, (i / 5) * 3f), frozen: true));
         }
 

@@ -5,10 +5,10 @@ using Quiver.Core.Entity;
 using Quiver.Core.Entity.Fire;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
-using Quiver.Engine.Scene;
-using Quiver.Engine.Time;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.Timing;
 using Quiver.Game.Tests;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Benchmarks;
 

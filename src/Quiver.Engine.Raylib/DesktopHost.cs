@@ -52,7 +52,7 @@ public sealed partial class DesktopHost
     /// When set, plays in place of the mouse and touch: called every frame after the frame's input is cleared
     /// and before the scene steps (the autopilot of <c>--autoplay</c>). The window's own keys still work.
     /// </summary>
-    public Action<Scene.Scene, float>? InputDriver { get; init; }
+    public Action<Scenes.Scene, float>? InputDriver { get; init; }
 
     /// <summary>
     /// Begins checking, in the background, that the display can give the window its OpenGL context, so the
@@ -70,7 +70,7 @@ public sealed partial class DesktopHost
     /// screenshot could not be written (with one line on standard error).
     /// </summary>
     /// <exception cref="WindowUnavailableException">No X display answers (<see cref="DisplayProbe"/>), or it offers no OpenGL 3.3 context (<see cref="GlProbe"/>); the window library would kill the process.</exception>
-    public int Run(Scene.Scene scene)
+    public int Run(Scenes.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (!DisplayProbe.IsAvailable())
@@ -114,7 +114,7 @@ public sealed partial class DesktopHost
         }
     }
 
-    private int Loop(Scene.Scene scene, SceneRenderer renderer, TextPainter text, SoundBank sounds, bool recorded)
+    private int Loop(Scenes.Scene scene, SceneRenderer renderer, TextPainter text, SoundBank sounds, bool recorded)
     {
         var canvas = new CanvasPainter(text, renderer.View);
         int lastFrame = Math.Max(_options.Frames, _options.BenchFrames);

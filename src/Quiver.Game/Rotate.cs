@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 /// <summary>
 /// Spins a decorative object about the world's vertical axis at 100 degrees per second of game time, so it

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quiver.Engine.Hosting;
 
-namespace Quiver.Program;
+namespace Quiver.App;
 
 /// <summary>Turns the arguments into <see cref="ProgramOptions"/>, or a one-line reason why not.</summary>
 public static class CommandLine

@@ -1,4 +1,4 @@
-namespace Quiver.Program;
+namespace Quiver.App;
 
 /// <summary>A command line the program cannot run; the message is the one line printed before exiting with code 2.</summary>
 public sealed class CommandLineException : Exception

@@ -1,4 +1,4 @@
-namespace Quiver.Program;
+namespace Quiver.App;
 
 /// <summary>Where the program finds its content.</summary>
 public static class ContentFolders

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Rendering;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 
-namespace Quiver.Program;
+namespace Quiver.App;
 
 /// <summary>
 /// A small arena made of engine parts only, shown while no game scene is shipped in content/: floor, walls,

@@ -3,11 +3,11 @@ using Quiver.Data.Level;
 using Quiver.Engine.Content;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
 using Quiver.Services.Sdk;
 
-namespace Quiver.Program;
+namespace Quiver.App;
 
 /// <summary>
 /// What every run of the game sets up before its host takes over: the player's data folder for the

@@ -1,6 +1,6 @@
 using Quiver.Engine.Hosting;
 
-namespace Quiver.Program;
+namespace Quiver.App;
 
 /// <summary>
 /// The files and folders a command line names, checked before anything starts: a folder or file that is not

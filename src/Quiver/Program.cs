@@ -1,4 +1,4 @@
-namespace Quiver.Program;
+namespace Quiver.App;
 
 public static class Program
 {

@@ -3,7 +3,7 @@ using Quiver.Engine.Content;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 
-namespace Quiver.Program;
+namespace Quiver.App;
 
 /// <summary>The program from its arguments to its exit code, with its output streams passed in so tests can run it.</summary>
 public static class ProgramRunner

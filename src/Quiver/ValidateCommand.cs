@@ -1,6 +1,6 @@
 using Quiver.Engine.Content;
 
-namespace Quiver.Program;
+namespace Quiver.App;
 
 /// <summary><c>quiver validate [content-dir]</c>: every problem of the content, one line each.</summary>
 public static class ValidateCommand

@@ -1,10 +1,10 @@
 using Quiver.Core;
 using Quiver.Engine.Input;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI.Screens;
 
-namespace Quiver.Program;
+namespace Quiver.App;
 
 /// <summary>The desktop's keyboard shortcuts for the game: R restarts the level (in play or failed), N takes a result screen's next button.</summary>
 internal static class WindowKeys

@@ -6,7 +6,7 @@ using Quiver.Engine.Raylib.Diagnostics;
 using Quiver.Engine.Raylib.Platform;
 using Quiver.Services.Sdk;
 
-namespace Quiver.Program;
+namespace Quiver.App;
 
 /// <summary>The game in the desktop window, and the image check CI runs on the window's screenshot.</summary>
 internal static class WindowRun
@@ -33,7 +33,7 @@ internal static class WindowRun
         startup.Log.Follow(Print);
         try
         {
-            using Engine.Scene.Scene scene = startup.Start();
+            using Engine.Scenes.Scene scene = startup.Start();
             if (startup.MainScene is null)
             {
                 DemoScene.Build(scene);

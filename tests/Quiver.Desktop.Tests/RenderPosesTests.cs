@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Raylib.Rendering;
-using Quiver.Engine.Scene;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using Quiver.Engine.Scenes;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Desktop.Tests;
 

@@ -5,7 +5,7 @@ using Quiver.Data.Player;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Input;
-using Quiver.Program;
+using Quiver.App;
 using Quiver.UI.Screens;
 
 namespace Quiver.Desktop.Tests;

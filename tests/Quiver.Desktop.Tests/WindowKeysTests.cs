@@ -1,10 +1,10 @@
 using System.Reflection;
 using Quiver.Engine.Input;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
-using Quiver.Program;
+using Quiver.App;
 using Quiver.UI.Screens;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Raylib;
-using Quiver.Program;
+using Quiver.App;
 
 namespace Quiver.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests;
 

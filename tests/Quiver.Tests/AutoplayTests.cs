@@ -8,7 +8,7 @@ using Quiver.Data.Player;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Tests.Storage;
-using Quiver.Program;
+using Quiver.App;
 
 namespace Quiver.Tests;
 

@@ -1,5 +1,5 @@
 using Quiver.Engine.Hosting;
-using Quiver.Program;
+using Quiver.App;
 
 namespace Quiver.Tests;
 

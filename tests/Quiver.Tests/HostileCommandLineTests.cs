@@ -1,6 +1,6 @@
 using CsCheck;
 using Quiver.Engine.Tests.Storage;
-using Quiver.Program;
+using Quiver.App;
 
 namespace Quiver.Tests;
 

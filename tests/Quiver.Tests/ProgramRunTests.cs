@@ -4,7 +4,7 @@ using Quiver.Engine.Content;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Tests.Storage;
-using Quiver.Program;
+using Quiver.App;
 using Quiver.Services.Sdk;
 
 namespace Quiver.Tests;

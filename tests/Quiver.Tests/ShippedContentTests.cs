@@ -1,5 +1,5 @@
 using Quiver.Engine.Content;
-using Quiver.Program;
+using Quiver.App;
 
 namespace Quiver.Tests;
 

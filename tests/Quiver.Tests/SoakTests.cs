@@ -5,10 +5,10 @@ using Quiver.Core.Level;
 using Quiver.Data.Player;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
 using Quiver.Engine.Tests.Storage;
-using Quiver.Program;
+using Quiver.App;
 
 namespace Quiver.Tests;
 

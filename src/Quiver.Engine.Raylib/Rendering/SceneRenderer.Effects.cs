@@ -31,7 +31,7 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>Each line is a flat ribbon turned to face the eye, so its width reads the same from any side.</summary>
-    private static void DrawLines(Scene.Scene scene, Vector3 eye)
+    private static void DrawLines(Scenes.Scene scene, Vector3 eye)
     {
         IReadOnlyList<LineRenderer> lines = RenderList.For(scene).Lines;
         if (lines.Count == 0)
@@ -75,7 +75,7 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>Particles are camera-facing sprites, blended without writing depth so they never cut into each other.</summary>
-    private void DrawParticles(Scene.Scene scene, Quaternion cameraRotation)
+    private void DrawParticles(Scenes.Scene scene, Quaternion cameraRotation)
     {
         IReadOnlyList<ParticleBurst> effects = RenderList.For(scene).Particles;
         if (effects.Count == 0)
@@ -136,7 +136,7 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableDepthMask();
     }
 
-    private static void DrawDebugShapes(Scene.Scene scene)
+    private static void DrawDebugShapes(Scenes.Scene scene)
     {
         IReadOnlyList<DebugShape> shapes = scene.DebugDraw.Shapes;
         for (int i = 0; i < shapes.Count; i++)

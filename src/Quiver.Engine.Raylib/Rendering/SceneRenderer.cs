@@ -86,7 +86,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// Draws <paramref name="scene"/> into the current target, which is <paramref name="width"/> by
     /// <paramref name="height"/> pixels. Call between BeginDrawing and the canvas; clears the screen itself.
     /// </summary>
-    public void Draw(Scene.Scene scene, int width, int height)
+    public void Draw(Scenes.Scene scene, int width, int height)
     {
         _poses.BeginFrame(scene);
         EngineCamera? camera = EngineCamera.Main(scene);
@@ -207,7 +207,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void CollectInstances(Scene.Scene scene, EngineCamera? camera)
+    private void CollectInstances(Scenes.Scene scene, EngineCamera? camera)
     {
         foreach (InstanceBatch batch in _batches)
         {

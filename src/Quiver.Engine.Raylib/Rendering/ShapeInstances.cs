@@ -33,20 +33,20 @@ internal static class ShapeInstances
                 add(ref state, UnitMesh.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * Matrix4x4.CreateTranslation(offset) * objectToWorld);
                 break;
             case PrimitiveShape.Capsule:
-            {
-                float diameter = size.X;
-                float band = Math.Max(0f, size.Y - diameter);
-                Matrix4x4 place = Matrix4x4.CreateTranslation(offset) * objectToWorld;
-                if (band > 0f)
                 {
-                    add(ref state, UnitMesh.Cylinder, Matrix4x4.CreateScale(size.X, band, size.Z) * place);
-                }
+                    float diameter = size.X;
+                    float band = Math.Max(0f, size.Y - diameter);
+                    Matrix4x4 place = Matrix4x4.CreateTranslation(offset) * objectToWorld;
+                    if (band > 0f)
+                    {
+                        add(ref state, UnitMesh.Cylinder, Matrix4x4.CreateScale(size.X, band, size.Z) * place);
+                    }
 
-                Matrix4x4 cap = Matrix4x4.CreateScale(size.X, Math.Min(diameter, size.Y), size.Z);
-                add(ref state, UnitMesh.Hemisphere, cap * Matrix4x4.CreateTranslation(0f, band / 2f, 0f) * place);
-                add(ref state, UnitMesh.Hemisphere, cap * s_turnOver * Matrix4x4.CreateTranslation(0f, -band / 2f, 0f) * place);
-                break;
-            }
+                    Matrix4x4 cap = Matrix4x4.CreateScale(size.X, Math.Min(diameter, size.Y), size.Z);
+                    add(ref state, UnitMesh.Hemisphere, cap * Matrix4x4.CreateTranslation(0f, band / 2f, 0f) * place);
+                    add(ref state, UnitMesh.Hemisphere, cap * s_turnOver * Matrix4x4.CreateTranslation(0f, -band / 2f, 0f) * place);
+                    break;
+                }
         }
     }
 }

@@ -23,7 +23,7 @@ internal sealed class CanvasPainter
     }
 
     /// <summary>Called once per drawn frame after the 3D view, inside BeginDrawing.</summary>
-    public void Draw(Scene.Scene scene)
+    public void Draw(Scenes.Scene scene)
     {
         foreach (Canvas canvas in Canvas.All(scene))
         {
@@ -68,12 +68,12 @@ internal sealed class CanvasPainter
                 RL.DrawRectangleRec(rect, color);
                 break;
             case DrawPrimitive.RoundedRect:
-            {
-                float shorter = Math.Min(r.Width, r.Height);
-                float roundness = shorter > 0f ? Math.Clamp(2f * item.Radius / shorter, 0f, 1f) : 0f;
-                RL.DrawRectangleRounded(rect, roundness, Segments(item.Radius), color);
-                break;
-            }
+                {
+                    float shorter = Math.Min(r.Width, r.Height);
+                    float roundness = shorter > 0f ? Math.Clamp(2f * item.Radius / shorter, 0f, 1f) : 0f;
+                    RL.DrawRectangleRounded(rect, roundness, Segments(item.Radius), color);
+                    break;
+                }
 
             case DrawPrimitive.Circle:
                 if (MathF.Abs(r.Width - r.Height) < 0.5f)
@@ -87,12 +87,12 @@ internal sealed class CanvasPainter
 
                 break;
             case DrawPrimitive.Ring:
-            {
-                float outer = Math.Min(r.Width, r.Height) / 2f;
-                float inner = Math.Max(0f, outer - Math.Max(1f, item.Radius));
-                RL.DrawRing(r.Center, inner, outer, 0f, 360f, Segments(outer), color);
-                break;
-            }
+                {
+                    float outer = Math.Min(r.Width, r.Height) / 2f;
+                    float inner = Math.Max(0f, outer - Math.Max(1f, item.Radius));
+                    RL.DrawRing(r.Center, inner, outer, 0f, 360f, Segments(outer), color);
+                    break;
+                }
 
             case DrawPrimitive.Text:
                 DrawText(item, color);

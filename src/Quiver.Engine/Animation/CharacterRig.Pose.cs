@@ -149,7 +149,7 @@ public sealed partial class CharacterRig
 
     private void Place(string part, Vector3 position, Quaternion rotation)
     {
-        Scene.Transform t = GetPart(part).Transform;
+        Scenes.Transform t = GetPart(part).Transform;
         t.LocalPosition = position;
         t.LocalRotation = rotation;
     }

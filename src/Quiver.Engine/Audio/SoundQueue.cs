@@ -9,12 +9,12 @@ namespace Quiver.Engine.Audio;
 public sealed class SoundQueue
 {
     private const int CAPACITY = 32;
-    private static readonly ConditionalWeakTable<Scene.Scene, SoundQueue> s_queues = new();
+    private static readonly ConditionalWeakTable<Scenes.Scene, SoundQueue> s_queues = new();
     private readonly Queue<SoundCue> _pending = new();
 
     public int Count => _pending.Count;
 
-    public static SoundQueue For(Scene.Scene scene)
+    public static SoundQueue For(Scenes.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         return s_queues.GetValue(scene, static _ => new SoundQueue());

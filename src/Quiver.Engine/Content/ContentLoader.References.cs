@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.Content;
 

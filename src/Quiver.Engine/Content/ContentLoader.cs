@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.Content;
 

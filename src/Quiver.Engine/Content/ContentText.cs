@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Color = Quiver.Engine.Maths.Color;
 
 namespace Quiver.Engine.Content;

@@ -1,7 +1,7 @@
 using Quiver.Engine.Content;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
 
 namespace Quiver.Engine.Hosting;
@@ -37,16 +37,16 @@ public sealed class SceneStartup
     /// new, still empty scene: the place to adjust shared assets (the program's <c>--level</c> option sets
     /// the game configuration's debug level here). May load more content; a problem it records stops the start.
     /// </summary>
-    public Action<ContentLoader, Scene.Scene>? BeforeInstantiate { get; init; }
+    public Action<ContentLoader, Scenes.Scene>? BeforeInstantiate { get; init; }
 
     /// <summary>The template the scene was made from; null when the content has no main scene.</summary>
     public SceneObject? MainScene { get; private set; }
 
     /// <summary>Builds the scene. Creation steps of the main scene's behaviours run inside this call.</summary>
     /// <exception cref="ContentException">The content has problems; the half-made scene is disposed.</exception>
-    public Scene.Scene Start()
+    public Scenes.Scene Start()
     {
-        var scene = new Scene.Scene(Seed, Log);
+        var scene = new Scenes.Scene(Seed, Log);
         try
         {
             if (Preferences is not null)

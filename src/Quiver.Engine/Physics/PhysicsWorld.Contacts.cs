@@ -12,7 +12,7 @@ namespace Quiver.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private static readonly Action<Scene.Behaviour, Contact> s_contact = static (b, contact) => b.OnContactBegin(contact);
+    private static readonly Action<Scenes.Behaviour, Contact> s_contact = static (b, contact) => b.OnContactBegin(contact);
 
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;

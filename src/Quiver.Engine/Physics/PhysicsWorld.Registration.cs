@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Quiver.Engine.Physics;

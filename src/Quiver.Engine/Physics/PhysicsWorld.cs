@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Quiver.Engine.Physics;
@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Smallest extent a shape is built with; zero or broken sizes from content are raised to it.</summary>
     internal const float MIN_EXTENT = 0.001f;
 
-    private readonly Scene.Scene _scene;
+    private readonly Scenes.Scene _scene;
     private readonly World _world;
     private readonly List<Collider> _ownBodies = new();
     private readonly List<RigidBody> _bodies = new();
@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Behaviour> _behaviourBuffer = new();
     private LayerCollisionMatrix _layers = new();
 
-    internal PhysicsWorld(Scene.Scene scene)
+    internal PhysicsWorld(Scenes.Scene scene)
     {
         _scene = scene;
         _world = new World();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.Rendering;
 
@@ -76,7 +76,7 @@ public sealed partial class Camera
 
     protected internal override void OnFrame()
     {
-        Scene.Scene scene = Scene!;
+        Scenes.Scene scene = Scene!;
         if (_seeThroughMask == LayerMask.None && _seeThrough.FadedCount == 0)
         {
             return;

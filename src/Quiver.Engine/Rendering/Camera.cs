@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.Rendering;
 
@@ -61,7 +61,7 @@ public sealed partial class Camera : Behaviour
     }
 
     /// <summary>The main camera of <paramref name="scene"/>: the earliest-enabled camera that is active and enabled, or null.</summary>
-    public static Camera? Main(Scene.Scene scene)
+    public static Camera? Main(Scenes.Scene scene)
     {
         IReadOnlyList<Camera> cameras = RenderList.For(scene).Cameras;
         return cameras.Count > 0 ? cameras[0] : null;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.Rendering;
 
@@ -60,7 +60,7 @@ public sealed class Light : Behaviour
     public Vector3 Direction => Vector3.Normalize(Transform.Forward);
 
     /// <summary>The main light of <paramref name="scene"/>, or null.</summary>
-    public static Light? Main(Scene.Scene scene)
+    public static Light? Main(Scenes.Scene scene)
     {
         IReadOnlyList<Light> lights = RenderList.For(scene).Lights;
         return lights.Count > 0 ? lights[0] : null;

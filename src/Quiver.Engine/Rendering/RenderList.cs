@@ -10,7 +10,7 @@ namespace Quiver.Engine.Rendering;
 /// </summary>
 public sealed class RenderList
 {
-    private static readonly ConditionalWeakTable<Scene.Scene, RenderList> s_lists = new();
+    private static readonly ConditionalWeakTable<Scenes.Scene, RenderList> s_lists = new();
 
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<LineRenderer> _lines = new();
@@ -29,7 +29,7 @@ public sealed class RenderList
     public IReadOnlyList<Light> Lights => _lights;
 
     /// <summary>The list of <paramref name="scene"/>, made on first use.</summary>
-    public static RenderList For(Scene.Scene scene)
+    public static RenderList For(Scenes.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         return s_lists.GetValue(scene, static _ => new RenderList());

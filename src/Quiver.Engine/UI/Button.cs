@@ -1,6 +1,6 @@
 using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.UI;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.UI;
 

@@ -16,9 +16,9 @@ namespace Quiver.Engine.UI;
 /// frame, so what is drawn includes the frame's tweens.
 /// </para>
 /// </summary>
-public partial class Canvas : Scene.Behaviour
+public partial class Canvas : Scenes.Behaviour
 {
-    private static readonly ConditionalWeakTable<Scene.Scene, List<Canvas>> s_canvases = new();
+    private static readonly ConditionalWeakTable<Scenes.Scene, List<Canvas>> s_canvases = new();
 
     [Authored]
     private Vector2 _referenceResolution = new(1080f, 1920f);
@@ -49,7 +49,7 @@ public partial class Canvas : Scene.Behaviour
     internal CanvasPlacement Placement { get; private set; } = new(Vector2.Zero, 1f, new Vector2(1080f, 1920f), Vector2.Zero, true);
 
     /// <summary>The enabled canvases of <paramref name="scene"/>, in the order they were enabled.</summary>
-    public static IReadOnlyList<Canvas> All(Scene.Scene scene) => s_canvases.TryGetValue(scene, out List<Canvas>? list) ? list : [];
+    public static IReadOnlyList<Canvas> All(Scenes.Scene scene) => s_canvases.TryGetValue(scene, out List<Canvas>? list) ? list : [];
 
     /// <summary>Converts a screen point (pixels) to this canvas's units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screenPoint) => (screenPoint - Placement.PixelOrigin) / Placement.Scale;

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Quiver.Engine.Content;
 using Quiver.Engine.Diagnostics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.UI;
 

@@ -10,7 +10,7 @@ namespace Quiver.Engine.UI;
 /// red, green and blue. With <see cref="RaycastTarget"/> on, it catches the pointer for its object and the
 /// objects above it.
 /// </summary>
-public abstract class Graphic : Scene.Component, IFadable
+public abstract class Graphic : Scenes.Component, IFadable
 {
     [Authored]
     private Color _color = Color.White;

@@ -16,7 +16,7 @@ namespace Quiver.Engine.UI;
 /// <see cref="Size"/>.
 /// </para>
 /// </summary>
-public sealed class RectLayout : Scene.Component
+public sealed class RectLayout : Scenes.Component
 {
     [Authored]
     private Vector2 _anchorMin = new(0.5f, 0.5f);

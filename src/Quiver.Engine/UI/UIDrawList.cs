@@ -7,7 +7,7 @@ public static class UIDrawList
     /// Appends the draw items of every enabled canvas of <paramref name="scene"/>: world-space canvases first,
     /// the farthest first, then screen canvases by ascending sort order (ties in the order they were enabled).
     /// </summary>
-    public static void Collect(Scene.Scene scene, List<UIDrawItem> items)
+    public static void Collect(Scenes.Scene scene, List<UIDrawItem> items)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(items);

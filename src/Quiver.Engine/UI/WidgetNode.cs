@@ -1,4 +1,4 @@
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.UI;
 

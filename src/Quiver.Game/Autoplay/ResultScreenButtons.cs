@@ -1,4 +1,4 @@
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI.Base;
 using Quiver.UI.Screens;

@@ -3,7 +3,7 @@ using Quiver.Core;
 using Quiver.Data;
 using Quiver.Data.Level;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.ContentRules;
 

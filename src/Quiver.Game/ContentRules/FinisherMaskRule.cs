@@ -1,7 +1,7 @@
 using Quiver.Core.Entity;
 using Quiver.Core.Level;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.ContentRules;
 

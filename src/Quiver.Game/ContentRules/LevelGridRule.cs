@@ -2,7 +2,7 @@ using System.Globalization;
 using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Core.Level;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.ContentRules;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quiver.Data.Rewards;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Services;
 using Quiver.Services.Sdk;
 using Quiver.UI;

@@ -7,7 +7,7 @@ using Quiver.Data.Player;
 using Quiver.Data.Rewards;
 using Quiver.Engine.Content;
 using Quiver.Engine.Rendering;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Services;
 using Quiver.UI;
 using Quiver.UI.Screens;

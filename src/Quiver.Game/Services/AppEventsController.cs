@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Services.Sdk;
 
 namespace Quiver.Services;

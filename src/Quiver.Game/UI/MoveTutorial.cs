@@ -3,7 +3,7 @@ using System.Numerics;
 using Quiver.Engine.Content;
 using Quiver.Engine.Input;
 using Quiver.Engine.Maths;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Tweening;
 using Quiver.Engine.UI;
 

@@ -1,5 +1,5 @@
 using Quiver.Engine.Animation;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Animation;
 
@@ -106,7 +106,7 @@ public class AnimatorTests
     public void Authored_declarations_win_over_a_posers_and_clones_keep_them()
     {
         using var scene = new SceneWorld();
-        var template = new Quiver.Engine.Scene.SceneObject("chest");
+        var template = new Quiver.Engine.Scenes.SceneObject("chest");
         template.AddComponent<Animator>().DeclareState(new AnimatorState("Open", 2f));
         Animator clone = scene.Instantiate(template).GetComponent<Animator>()!;
         clone.DeclareState(new AnimatorState("Open"));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Color = Quiver.Engine.Maths.Color;
 
 namespace Quiver.Engine.Tests.Content;

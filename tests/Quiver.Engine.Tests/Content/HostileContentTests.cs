@@ -1,8 +1,8 @@
 using System.Text.Json;
 using CsCheck;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using Quiver.Engine.Scenes;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Content;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using Quiver.Engine.Scenes;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Physics;
 
@@ -63,7 +63,7 @@ internal static class PhysicsFixture
     {
         for (int i = 0; i < steps; i++)
         {
-            scene.Step(Quiver.Engine.Time.GameTime.FIXED_DELTA_TIME);
+            scene.Step(Quiver.Engine.Timing.GameTime.FIXED_DELTA_TIME);
         }
     }
 }

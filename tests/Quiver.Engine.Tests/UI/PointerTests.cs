@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Input;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 
 namespace Quiver.Engine.Tests.UI;

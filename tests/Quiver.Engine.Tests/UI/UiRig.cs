@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.UI;
 

@@ -1,7 +1,7 @@
 using Quiver.Data;
 using Quiver.Data.Level;
 using Quiver.Data.Rewards;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Data;
 

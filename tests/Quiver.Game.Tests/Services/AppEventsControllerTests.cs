@@ -1,5 +1,5 @@
 using Quiver.Engine.Diagnostics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Tests.Storage;
 using Quiver.Services;
 using Quiver.Services.Sdk;

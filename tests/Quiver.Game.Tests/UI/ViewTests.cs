@@ -1,12 +1,12 @@
 using System.Numerics;
 using Quiver.Engine.Maths;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI;
 using Quiver.UI.Base;
 using Quiver.UI.Screens;
 using Quiver.UI.Views;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.UI;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Quiver.Core.Entity.Animation;
 using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Engine.Maths;
-using Quiver.Engine.Scene;
-using Quiver.Engine.Time;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.Timing;
 
 namespace Quiver.Core.Entity;
 

@@ -5,7 +5,7 @@ using Quiver.Core.Entity.Health;
 using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Engine.Content;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Core.Entity;
 

@@ -1,6 +1,6 @@
 using Quiver.Core.Entity;
 using Quiver.Engine.Rendering;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Core.Level;
 

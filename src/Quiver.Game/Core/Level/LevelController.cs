@@ -5,7 +5,7 @@ using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Core.Level;
 

@@ -1,7 +1,7 @@
 using Quiver.Engine.Animation;
 using Quiver.Engine.Content;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Core.Level;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quiver.Engine.Diagnostics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
 
 namespace Quiver.Data.Player;

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Quiver.Engine.Audio;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
-using Quiver.Engine.Time;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.Timing;
 using Quiver.Engine.Tweening;
 using Quiver.Engine.UI;
 

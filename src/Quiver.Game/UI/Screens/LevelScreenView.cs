@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Core;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Tweening;
 using Quiver.Engine.UI;
 using Quiver.UI.Base;

@@ -1,6 +1,6 @@
 using Quiver.Core;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI.Base;
 

@@ -1,5 +1,5 @@
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI.Base;
 

@@ -5,7 +5,7 @@ using Quiver.Core.Entity.Fire;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Game.Tests.Core.Entity.Fire;
 
 namespace Quiver.Game.Tests.Core.Entity;

@@ -4,7 +4,7 @@ using Quiver.Core.Entity.Fire;
 using Quiver.Core.Entity.Fire.Base;
 using Quiver.Core.Entity.Health;
 using Quiver.Core.Entity.Transfer.AI;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
 namespace Quiver.Game.Tests.Core.Entity;

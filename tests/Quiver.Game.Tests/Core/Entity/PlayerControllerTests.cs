@@ -5,7 +5,7 @@ using Quiver.Core.Entity.Fire;
 using Quiver.Core.Entity.Health;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.Game.Tests.Core.Entity.Fire;
 

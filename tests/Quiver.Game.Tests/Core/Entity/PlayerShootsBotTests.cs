@@ -2,7 +2,7 @@ using System.Numerics;
 using Quiver.Core.Entity;
 using Quiver.Core.Entity.Fire;
 using Quiver.Core.Entity.Health;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Game.Tests.Core.Entity.Fire;
 
 namespace Quiver.Game.Tests.Core.Entity;

@@ -1,6 +1,6 @@
 using Quiver.Data;
 using Quiver.Data.Level;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core.Flow;
 

@@ -6,7 +6,7 @@ using Quiver.Data;
 using Quiver.Data.Level;
 using Quiver.Data.Player;
 using Quiver.Data.Rewards;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Game.Tests.Core.Entity.Fire;
 
 namespace Quiver.Game.Tests.Core.Flow;

@@ -5,7 +5,7 @@ using Quiver.Core.Entity.Health;
 using Quiver.Core.Level;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 
 namespace Quiver.Game.Tests.Core.Level;

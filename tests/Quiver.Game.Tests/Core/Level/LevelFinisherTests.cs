@@ -2,7 +2,7 @@ using System.Numerics;
 using Quiver.Core.Level;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core.Level;
 

@@ -13,7 +13,7 @@ using Quiver.Engine.Content;
 using Quiver.Engine.Input;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Tests.Storage;
 using Quiver.Game.Tests.Core.Entity.Fire;
 using Quiver.Game.Tests.Services;

@@ -3,7 +3,7 @@ using Quiver.Core.Entity;
 using Quiver.Core.Level;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Rendering;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.Game.Tests.Core.Entity.Fire;
 

@@ -1,6 +1,6 @@
 using Quiver.Data.Player;
 using Quiver.Engine.Diagnostics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
 using Quiver.Engine.Tests.Storage;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.UI.Views;
 
 namespace Quiver.Core.Entity.Health;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quiver.Core.Entity.Animation;
 using Quiver.Engine.Animation;
-using Quiver.Engine.Scene;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using Quiver.Engine.Scenes;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.Core.Entity.Animation;
 

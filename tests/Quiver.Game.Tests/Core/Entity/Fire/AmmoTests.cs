@@ -4,7 +4,7 @@ using Quiver.Core.Entity.Fire.Base;
 using Quiver.Core.Entity.Health;
 using Quiver.Core.Level;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core.Entity.Fire;
 

@@ -11,7 +11,7 @@ using Quiver.Engine.Animation;
 using Quiver.Engine.Content;
 using Quiver.Engine.Input;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI;
 

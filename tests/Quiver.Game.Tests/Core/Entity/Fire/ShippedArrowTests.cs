@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Core.Entity.Fire;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core.Entity.Fire;
 

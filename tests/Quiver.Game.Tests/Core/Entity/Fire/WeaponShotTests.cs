@@ -5,7 +5,7 @@ using Quiver.Core.Level;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI.Views;
 

@@ -3,7 +3,7 @@ using Quiver.Core.Entity;
 using Quiver.Core.Entity.Fire;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core.Entity.Fire;
 

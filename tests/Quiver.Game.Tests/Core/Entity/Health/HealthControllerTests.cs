@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Quiver.Core.Entity.Health;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.Game.Tests.UI;
 using Quiver.UI.Views;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.Core.Entity.Health;
 

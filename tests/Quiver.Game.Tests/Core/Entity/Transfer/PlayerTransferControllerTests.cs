@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quiver.Core.Entity.Transfer.Player;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.Core.Entity.Transfer;
 

@@ -1,6 +1,6 @@
 using Quiver.Engine.Content;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Core.Entity.Fire.Base;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
-using Quiver.Engine.Time;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.Timing;
 using Quiver.UI;
 
 namespace Quiver.Core.Entity.Fire.Base;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
-using Quiver.Engine.Scene;
-using Quiver.Engine.Time;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.Timing;
 
 namespace Quiver.Core.Entity.Fire.Base;
 

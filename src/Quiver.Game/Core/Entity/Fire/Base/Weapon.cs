@@ -2,7 +2,7 @@ using System.Numerics;
 using Quiver.Engine.Content;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.UI.Views;
 
 namespace Quiver.Core.Entity.Fire.Base;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quiver.Core.Entity.Transfer.Base;
 using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Core.Entity.Transfer.AI;
 
@@ -155,7 +155,7 @@ public sealed class AITransferController : TransferController
 
     protected override void Move()
     {
-        Engine.Scene.Scene? scene = Scene;
+        Engine.Scenes.Scene? scene = Scene;
         if (scene is null)
         {
             return;

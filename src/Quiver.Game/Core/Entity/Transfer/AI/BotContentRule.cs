@@ -4,7 +4,7 @@ using Quiver.Core.Entity.Health;
 using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Core.Entity.Transfer.AI;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quiver.Engine.Content;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Maths;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Core.Entity.Transfer.AI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Core.Entity.Transfer.AI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Core.Entity.Transfer.Base;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI;
 

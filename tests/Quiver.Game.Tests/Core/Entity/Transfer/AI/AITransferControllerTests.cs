@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Engine.Maths;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 

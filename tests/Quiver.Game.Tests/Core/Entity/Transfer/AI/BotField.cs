@@ -7,7 +7,7 @@ using Quiver.Core.Entity.Health;
 using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Physics;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 using Quiver.Game.Tests.Core.Entity.Fire;
 
 namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;

@@ -1,4 +1,4 @@
-namespace Quiver.Engine.Scene;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>The frame loop: the one place where the order of a frame is written down.</summary>
 public sealed partial class Scene
@@ -7,7 +7,7 @@ public sealed partial class Scene
 
     /// <summary>
     /// Runs one frame of <paramref name="realDeltaSeconds"/> real time (clipped to
-    /// <see cref="Time.GameTime.MAX_REAL_DELTA_TIME"/>), in this order:
+    /// <see cref="Timing.GameTime.MAX_REAL_DELTA_TIME"/>), in this order:
     /// <list type="number">
     /// <item>game delta = real delta × time scale; debug shapes of the last frame are dropped;</item>
     /// <item>while the accumulated game time allows, fixed steps of 0.02 s: pending first-frame steps, every
@@ -25,13 +25,13 @@ public sealed partial class Scene
         DebugDraw.Clear();
 
         int steps = 0;
-        while (steps < Quiver.Engine.Time.GameTime.MAX_STEPS_PER_FRAME && Time.TryTakePhysicsStep())
+        while (steps < Quiver.Engine.Timing.GameTime.MAX_STEPS_PER_FRAME && Time.TryTakePhysicsStep())
         {
             steps++;
             RunFixedStep();
         }
 
-        if (steps == Quiver.Engine.Time.GameTime.MAX_STEPS_PER_FRAME)
+        if (steps == Quiver.Engine.Timing.GameTime.MAX_STEPS_PER_FRAME)
         {
             Time.DropBacklog();
         }
@@ -70,7 +70,7 @@ public sealed partial class Scene
             RunPhysicsPass();
             foreach (IFixedStepSystem system in _fixedStepSystems)
             {
-                system.FixedStep(Quiver.Engine.Time.GameTime.FIXED_DELTA_TIME);
+                system.FixedStep(Quiver.Engine.Timing.GameTime.FIXED_DELTA_TIME);
             }
         }
         finally

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using Quiver.Engine.Scenes;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
-namespace Quiver.Engine.Tests.Scene;
+namespace Quiver.Engine.Tests.Scenes;
 
 [Collection("shared journal")]
 public class CloneTests

@@ -1,6 +1,6 @@
-using Quiver.Engine.Time;
+using Quiver.Engine.Timing;
 
-namespace Quiver.Engine.Scene;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>
 /// A component with an enabled flag and the engine's steps. The steps, in the order the engine runs them:

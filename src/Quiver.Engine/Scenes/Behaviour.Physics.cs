@@ -1,6 +1,6 @@
 using Quiver.Engine.Physics;
 
-namespace Quiver.Engine.Scene;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>
 /// The physics steps of a behaviour. The physics world raises them after each world step, never from inside

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Quiver.Engine.Scene;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>Activation, enabling, destruction and the lists of behaviours that take part in each frame.</summary>
 public sealed partial class Scene

@@ -1,7 +1,7 @@
 using Quiver.Engine.Content;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
-namespace Quiver.Engine.Tests.Scene;
+namespace Quiver.Engine.Tests.Scenes;
 
 /// <summary>Records every engine step it receives, tagged with its object's name, into a shared journal.</summary>
 public sealed class Probe : Behaviour

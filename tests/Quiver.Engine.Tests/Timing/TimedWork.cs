@@ -1,7 +1,7 @@
-using Quiver.Engine.Scene;
-using Quiver.Engine.Time;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.Timing;
 
-namespace Quiver.Engine.Tests.Time;
+namespace Quiver.Engine.Tests.Timing;
 
 /// <summary>A behaviour with a routine and methods to call by name, journaling the game time of each event.</summary>
 public sealed class TimedWork : Behaviour

@@ -1,4 +1,4 @@
-namespace Quiver.Engine.Scene;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>
 /// A part of a scene object. Components are made by <see cref="SceneObject.AddComponent{T}"/> or by cloning,

@@ -1,4 +1,4 @@
-namespace Quiver.Engine.Scene;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>
 /// A node of the scene: a name, a physics layer, an active flag, a transform and a list of components.

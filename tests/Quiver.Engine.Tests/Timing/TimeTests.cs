@@ -1,8 +1,8 @@
-using Quiver.Engine.Scene;
-using Quiver.Engine.Time;
-using SceneWorld = Quiver.Engine.Scene.Scene;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.Timing;
+using SceneWorld = Quiver.Engine.Scenes.Scene;
 
-namespace Quiver.Engine.Tests.Time;
+namespace Quiver.Engine.Tests.Timing;
 
 public class TimeTests
 {

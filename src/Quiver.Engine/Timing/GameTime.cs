@@ -1,4 +1,4 @@
-namespace Quiver.Engine.Time;
+namespace Quiver.Engine.Timing;
 
 /// <summary>
 /// The scene's clock. Game time is real time multiplied by <see cref="TimeScale"/>; everything the game

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
-namespace Quiver.Engine.Time;
+namespace Quiver.Engine.Timing;
 
 /// <summary>Calls of a behaviour's own parameterless methods, by name, after a delay in game time.</summary>
 internal sealed class DelayedCalls

@@ -4,10 +4,10 @@ using Quiver.Engine.Input;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Storage;
-using Quiver.Engine.Time;
+using Quiver.Engine.Timing;
 using Quiver.Engine.Tweening;
 
-namespace Quiver.Engine.Scene;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>
 /// A running world: its objects, its clock and the facilities its behaviours use (log, random numbers,

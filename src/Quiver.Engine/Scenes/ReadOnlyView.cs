@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Quiver.Engine.Scene;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>
 /// A read-only window on one of the scene's own lists (an object's components, a transform's children).

@@ -1,4 +1,4 @@
-namespace Quiver.Engine.Scene;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>A set of the 32 physics layers; a layer is a member when its bit is set.</summary>
 public readonly record struct LayerMask(uint Bits)

@@ -1,4 +1,4 @@
-namespace Quiver.Engine.Time;
+namespace Quiver.Engine.Timing;
 
 /// <summary>A handle to a running routine; it can be asked whether it still runs, or stopped.</summary>
 public sealed class Routine

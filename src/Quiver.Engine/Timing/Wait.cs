@@ -1,4 +1,4 @@
-namespace Quiver.Engine.Time;
+namespace Quiver.Engine.Timing;
 
 /// <summary>What a routine waits for before its next step: a number of game seconds, or the next frame.</summary>
 public readonly record struct Wait

@@ -1,6 +1,6 @@
-using Quiver.Engine.Scene;
+using Quiver.Engine.Scenes;
 
-namespace Quiver.Engine.Time;
+namespace Quiver.Engine.Timing;
 
 /// <summary>
 /// Runs the scene's resumable routines in game time. A wait ends on the first frame that reaches its time;

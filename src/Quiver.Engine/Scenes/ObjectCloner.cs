@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Quiver.Engine.Content;
 
-namespace Quiver.Engine.Scene;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>
 /// Copies an object tree: objects with their names, layers, active flags and local poses, components made
@@ -115,26 +115,26 @@ internal static class ObjectCloner
             case Component or SceneObject:
                 return map.TryGetValue(value, out object? mapped) ? mapped : value;
             case Array array:
-            {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++)
                 {
-                    copy.SetValue(Remap(array.GetValue(i), map), i);
-                }
+                    var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                    for (int i = 0; i < array.Length; i++)
+                    {
+                        copy.SetValue(Remap(array.GetValue(i), map), i);
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (object? item in list)
                 {
-                    copy.Add(Remap(item, map));
-                }
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (object? item in list)
+                    {
+                        copy.Add(Remap(item, map));
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case DataAsset:
                 return value;

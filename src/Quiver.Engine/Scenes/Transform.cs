@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Engine.Maths;
 
-namespace Quiver.Engine.Scene;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. World values are derived from

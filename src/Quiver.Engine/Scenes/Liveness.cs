@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Quiver.Engine.Scene;
+namespace Quiver.Engine.Scenes;
 
 /// <summary>
 /// The one test for "is this reference set": a reference counts as unset when it is null or when the
