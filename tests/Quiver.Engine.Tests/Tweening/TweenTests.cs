@@ -28,6 +28,20 @@ public class TweenTests
         Assert.Equal(0, scene.Tweens.Count);
     }
 
+    [Theory]
+    [InlineData(1f, 1.1f, true)]
+    [InlineData(0.1f, 1.1f, false)] // slow motion holds a tween ten times as long
+    [InlineData(0.1f, 10.2f, true)]
+    [InlineData(0f, 30f, false)] // a pause holds it for good
+    public void Tweens_count_game_time(float timeScale, float realSeconds, bool complete)
+    {
+        using var scene = new SceneWorld();
+        scene.Time.TimeScale = timeScale;
+        Tween tween = scene.Tweens.LocalMove(scene.CreateObject("t").Transform, new Vector3(0, 0, 10), 1f);
+        scene.Run(realSeconds);
+        Assert.Equal(complete, tween.IsComplete);
+    }
+
     [Fact]
     public void Loops_repeat_and_yoyo_returns_and_endless_never_completes()
     {

@@ -269,5 +269,7 @@ public sealed partial class AIController : Behaviour
         return true;
     }
 
-    private bool IsHidingZone(Collider other) => other.IsAlive() && _hideMask.Contains(other.SceneObject.Layer);
+    // Not a liveness test: a zone destroyed around the bot sends its leave with its collider already destroyed,
+    // and the bot must still stand up. The collider keeps its object, and the object its layer.
+    private bool IsHidingZone(Collider other) => _hideMask.Contains(other.SceneObject.Layer);
 }

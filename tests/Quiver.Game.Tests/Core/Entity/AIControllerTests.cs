@@ -257,6 +257,29 @@ public class AIControllerTests
     }
 
     [Fact]
+    public void A_bot_hit_and_then_held_for_the_last_shot_stays_put_until_the_hold_runs_out()
+    {
+        using var field = new BotField();
+        field.AddWayPoint(Far);
+        field.AddWayPoint(Cover, WayPoint.WayType.Hidden);
+        field.StartGrid();
+        AIController bot = field.AddBot(Start, field.Grid!.WayPoints, author: ai => ai.Set("_maxHoldTime", 3f));
+        AITransferController walker = bot.GetComponent<AITransferController>()!;
+        bot.StartAI();
+        field.Steps(3);
+
+        // The hit sends it to cover one switch time from now; the hold that follows must drop that.
+        bot.GetComponent<HealthController>()!.Damage(10f, Vector3.Zero);
+        bot.Hold();
+        Vector3 held = walker.Transform.Position;
+        field.Scene.Run(SWITCH + 1f);
+
+        Assert.Equal(AIState.Walk, bot.CurrentState);
+        Assert.Null(walker.TargetPath);
+        Assert.Equal(held, walker.Transform.Position);
+    }
+
+    [Fact]
     public void A_lethal_hit_while_walking_wounds_lowers_and_kills_and_the_levels_stop_cancels_the_pending_hide()
     {
         using var field = new BotField();
@@ -380,6 +403,26 @@ public class AIControllerTests
         Assert.Contains(poses, p => p.Pose == AnimationState.Hide);
         Assert.All(poses.Where(p => p.X < -2f || p.X > 2f), p => Assert.Equal(AnimationState.Walk, p.Pose));
         Assert.False(bot.IsHided);
+    }
+
+    [Fact]
+    public void A_hiding_zone_destroyed_around_the_bot_lets_it_stand_up()
+    {
+        using var field = new BotField();
+        field.StartGrid();
+        SceneObject zone = field.AddHidingZone(new Vector3(-4f, 1f, -4f), new Vector3(2f, 2f, 2f));
+        AIController bot = field.AddBot(Start, Array.Empty<WayPoint>(), author: ai => ai.Set("_minHoldTime", 0.1f).Set("_maxHoldTime", 0.1f));
+        AnimationController animation = bot.GetComponent<AnimationController>()!;
+        bot.StartAI();
+        field.Scene.Run(0.3f);
+        Assert.True(bot.IsHided);
+        Assert.Equal(AnimationState.Hide, animation.CurrentState);
+
+        zone.Destroy();
+        field.Scene.Run(0.3f);
+
+        Assert.False(bot.IsHided);
+        Assert.Equal(AnimationState.Walk, animation.CurrentState);
     }
 
     [Theory]

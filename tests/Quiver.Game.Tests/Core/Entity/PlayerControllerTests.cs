@@ -17,8 +17,8 @@ public class PlayerControllerTests
 
     private static Bow Weapon(PlayerController player) => player.SceneObject.GetComponentInChildren<Bow>()!;
 
-    /// <summary>A player with one bot five units ahead, already targeted, standing still.</summary>
-    private static (Arena Arena, PlayerController Player) Facing(Action<Bow>? authorBow = null, bool withBot = true)
+    /// <summary>A player with one bot five units ahead, already targeted, standing still; in a hiding zone when asked.</summary>
+    private static (Arena Arena, PlayerController Player) Facing(Action<Bow>? authorBow = null, bool withBot = true, bool hidden = false)
     {
         var arena = new Arena();
         if (withBot)
@@ -26,7 +26,13 @@ public class PlayerControllerTests
             arena.AddBot(new Vector3(0f, 0f, 5f));
         }
 
-        PlayerController player = arena.AddPlayer(authorBow);
+        if (hidden)
+        {
+            SceneObject zone = arena.AddBox("Bush", Arena.HIDE_LAYER, new Vector3(0f, 1f, 0f), new Vector3(4f, 3f, 4f));
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        }
+
+        PlayerController player = arena.AddPlayer(authorBow, author: p => p.Set("_hideMask", LayerMask.Of(Arena.HIDE_LAYER)));
         arena.Steps(3);
         Assert.Equal(withBot, Weapon(player).IsEnemyFound);
         return (arena, player);
@@ -94,11 +100,12 @@ public class PlayerControllerTests
     }
 
     [Theory]
-    [InlineData(true, AnimationState.Fire)]
-    [InlineData(false, AnimationState.Walk)]
-    public void A_moving_character_aims_only_with_an_enemy_and_ammunition(bool loaded, AnimationState moving)
+    [InlineData(true, false, AnimationState.Fire)]
+    [InlineData(false, false, AnimationState.Walk)]
+    [InlineData(true, true, AnimationState.Hide)] // in a bush the crouch wins over aiming
+    public void A_moving_character_aims_only_with_an_enemy_and_ammunition_and_crouches_in_a_hiding_zone(bool loaded, bool hidden, AnimationState moving)
     {
-        (Arena arena, PlayerController player) = Facing(b => b.Set("_isInfiniteAmmo", false).Set("_ammo", loaded ? 3f : 0f));
+        (Arena arena, PlayerController player) = Facing(b => b.Set("_isInfiniteAmmo", false).Set("_ammo", loaded ? 3f : 0f), hidden: hidden);
         using (arena)
         {
             int shots = 0;

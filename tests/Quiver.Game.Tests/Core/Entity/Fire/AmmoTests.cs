@@ -132,12 +132,14 @@ public class AmmoTests
     [InlineData(false, true, false)] // wall: sticks
     [InlineData(true, true, true)] // both: the stop rule comes first
     [InlineData(false, false, false)] // neither: left to the collision itself
-    public void Surfaces_bounce_or_hold_by_mask_and_the_projectile_finishes_either_way(bool inStopMask, bool inWallMask, bool bounces)
+    public void Surfaces_bounce_or_hold_by_mask_and_the_projectile_finishes_at_once_either_way(bool inStopMask, bool inWallMask, bool bounces)
     {
         using var arena = new Arena();
         arena.AddBox("Surface", Arena.OTHER_LAYER, new Vector3(0f, 1f, 6f), new Vector3(6f, 4f, 1f));
         LayerMask surface = LayerMask.Of(Arena.OTHER_LAYER);
-        Arrow arrow = Launch(arena, Vector3.UnitZ, a => a.Set("_destroyOnCollision", false)
+
+        // The finish delay is for a character hit only: an arrow that met a surface first is finished at its contact.
+        Arrow arrow = Launch(arena, Vector3.UnitZ, a => a.Set("_destroyOnCollision", false).Set("_finishDelay", 5f)
             .Set("_stopMask", inStopMask ? surface : LayerMask.None)
             .Set("_wallMask", inWallMask ? surface : LayerMask.None));
         var velocities = new List<Vector3>();
@@ -264,5 +266,19 @@ public class AmmoTests
         Assert.Equal(1f, bow.Get<float>("_ammo"));
         arena.Steps(5);
         Assert.Equal(1f, bow.Get<float>("_ammo"));
+
+        // With its weapon gone the pick-up collects nothing: a finished arrow stays lying in it.
+        bow.SceneObject.Destroy();
+        Arrow lying = arena.Scene.Instantiate(Arena.ArrowTemplate(speed: 5f, author: a => a.Set("_destroyOnCollision", false)), arena.Level.Transform, new Vector3(0f, 1f, 3f), Quaternion.Identity);
+        lying.Shoot(Vector3.UnitZ, 1f, 1f);
+        for (int i = 0; i < 100 && !lying.IsFinished; i++)
+        {
+            arena.Steps();
+        }
+
+        arena.Steps(5);
+        Assert.True(lying.IsFinished);
+        Assert.True(lying.SceneObject.IsAlive());
+        Assert.Empty(arena.Scene.Log.Entries);
     }
 }

@@ -127,6 +127,25 @@ public class PlayerTransferControllerTests
         Assert.Empty(rig.Moves);
     }
 
+    [Theory]
+    [InlineData(200_000f, false)] // one pixel is two canvas units: a deflection of exactly 0.00001 counts as released
+    [InlineData(100_000f, true)] // twice that walks, at full speed
+    public void A_deflection_walks_only_when_it_is_longer_than_a_hundred_thousandth(float handleRadius, bool walks)
+    {
+        using var rig = new Rig(floor: true);
+        rig.Stick.HandleRadius = handleRadius;
+        rig.Frame(Rig.Press, held: true);
+        rig.Moves.Clear();
+        rig.Stops = 0;
+
+        Vector3 before = rig.Mover.Transform.Position;
+        rig.Frame(Rig.Press + new Vector2(1f, 0f), held: true);
+
+        Assert.Equal(2f / handleRadius, rig.Stick.Horizontal);
+        Assert.Equal(walks ? (1, 0) : (0, 1), (rig.Moves.Count, rig.Stops));
+        Assert.Equal(walks ? 10f * DT : 0f, rig.Mover.Transform.Position.X - before.X, 4);
+    }
+
     [Fact]
     public void A_hidden_stick_neither_moves_nor_stops_and_comes_back_centred()
     {
