@@ -117,6 +117,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Begin3D(view, projection);
         SetLighting(light, eye, camera.BackgroundColor, shadows, lightViewProjection);
         DrawBatches(_litMaterial, castersOnly: false);
+        DrawSky(camera, eye, rotation, aspect);
         DrawTranslucent();
         if (shadows)
         {

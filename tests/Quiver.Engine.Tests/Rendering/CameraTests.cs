@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Engine.Maths;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
 using SceneWorld = Quiver.Engine.Scenes.Scene;
@@ -79,5 +80,28 @@ public class CameraTests
         using var b = new SceneWorld();
         Assert.NotNull(Light.Main(a));
         Assert.Null(Light.Main(b));
+    }
+
+    [Fact]
+    public void The_sky_is_the_background_up_to_the_horizon_and_deepens_to_the_zenith_colour_overhead()
+    {
+        using var scene = new SceneWorld();
+        Camera camera = scene.CreateObject("camera").AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0.6f, 0.8f, 0.9f);
+        camera.ZenithColor = new Color(0.2f, 0.4f, 0.8f);
+
+        // The horizon is the fog colour (the background), or distant walls would stand out against it.
+        Assert.Equal(camera.BackgroundColor, camera.SkyColorAt(-0.4f));
+        Assert.Equal(camera.BackgroundColor, camera.SkyColorAt(0f));
+        Color top = camera.SkyColorAt(MathF.PI / 2f);
+        Assert.Equal(camera.ZenithColor.B, top.B, 4);
+        Assert.Equal(camera.ZenithColor.R, top.R, 4);
+        float previous = camera.BackgroundColor.G;
+        for (float elevation = 0.1f; elevation < MathF.PI / 2f; elevation += 0.1f)
+        {
+            float green = camera.SkyColorAt(elevation).G;
+            Assert.True(green < previous, $"the sky at {elevation} rad is no deeper than below it");
+            previous = green;
+        }
     }
 }
