@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quiver.Engine.Audio;
+using Quiver.Engine.Diagnostics;
+using Quiver.Engine.Hosting;
 using Quiver.Engine.Input;
 using Quiver.Engine.Raylib.Audio;
 using Quiver.Engine.Raylib.Diagnostics;
@@ -59,7 +61,13 @@ public sealed partial class DesktopHost
     /// check costs no start-up time of its own; <see cref="Run"/> waits for the answer. Call it once the
     /// display is known to answer, before loading the game.
     /// </summary>
-    public static void PrepareDisplay() => GlProbe.BeginEarly();
+    public static void PrepareDisplay()
+    {
+        if (DisplayProbe.AppliesTo(RunningOs.Current))
+        {
+            GlProbe.BeginEarly();
+        }
+    }
 
     /// <summary>The last benchmark's figures; null until a benchmark run ends.</summary>
     public FrameStats? LastBench { get; private set; }
@@ -69,18 +77,21 @@ public sealed partial class DesktopHost
     /// options ask for. A screenshot is of the last frame drawn. Returns the process exit code: 0, or 1 when the
     /// screenshot could not be written (with one line on standard error).
     /// </summary>
-    /// <exception cref="WindowUnavailableException">No X display answers (<see cref="DisplayProbe"/>), or it offers no OpenGL 3.3 context (<see cref="GlProbe"/>); the window library would kill the process.</exception>
+    /// <exception cref="WindowUnavailableException">Where X is the window system, no display answers (<see cref="DisplayProbe"/>) or it offers no OpenGL 3.3 context (<see cref="GlProbe"/>), which the window library would kill the process over; anywhere, the window did not open.</exception>
     public int Run(Scenes.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (!DisplayProbe.IsAvailable())
+        if (DisplayProbe.AppliesTo(RunningOs.Current))
         {
-            throw new WindowUnavailableException("no X display answers, so no window can be opened");
-        }
+            if (!DisplayProbe.IsAvailable())
+            {
+                throw new WindowUnavailableException("no X display answers, so no window can be opened");
+            }
 
-        if (!GlProbe.Answer())
-        {
-            throw new WindowUnavailableException(NO_GL);
+            if (!GlProbe.Answer())
+            {
+                throw new WindowUnavailableException(NO_GL);
+            }
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -104,6 +115,7 @@ public sealed partial class DesktopHost
         try
         {
             using var renderer = new SceneRenderer(_options.Shadows);
+            ReportShadows(scene.Log, renderer);
             using var text = new TextPainter(FontPath);
             using var sounds = new SoundBank();
             return Loop(scene, renderer, text, sounds, recorded);
@@ -209,6 +221,19 @@ public sealed partial class DesktopHost
         }
 
         return exitCode;
+    }
+
+    private static void ReportShadows(Log log, SceneRenderer renderer)
+    {
+        // A player on a driver without the calls shadows need sees a flatter picture; the log says why.
+        if (renderer.ShadowsOffReason is { } reason)
+        {
+            log.Warning($"Window: shadows off: {reason}");
+        }
+        else
+        {
+            log.Info("Window: shadows on");
+        }
     }
 
     private void HandleWindowKeys(InputState input)

@@ -15,13 +15,13 @@ internal static class WindowRun
 
     /// <summary>
     /// Builds the scene from content and plays it in a window until it is closed (or for the frames asked for).
-    /// With no display it says so in one line and returns 1 before anything is built. A content folder with no
+    /// Where X is the window system and no display answers, it says so in one line and returns 1 before anything is built. A content folder with no
     /// main scene shows the demo arena instead, so the window always has something to show.
     /// </summary>
     /// <exception cref="Engine.Content.ContentException">The content has problems; the caller reports them.</exception>
     public static int Run(ProgramOptions options, SceneStartup startup, string contentRoot, TextWriter output, TextWriter error)
     {
-        if (!DisplayProbe.IsAvailable())
+        if (DisplayProbe.AppliesTo(RunningOs.Current) && !DisplayProbe.IsAvailable())
         {
             error.WriteLine("quiver: no display found (DISPLAY is unset or does not answer); run with --headless --frames N to play without a window");
             return ProgramRunner.EXIT_PROBLEMS;

@@ -1,3 +1,5 @@
+using Quiver.Engine.Hosting;
+
 namespace Quiver.Engine.Raylib.Platform;
 
 /// <summary>
@@ -6,6 +8,12 @@ namespace Quiver.Engine.Raylib.Platform;
 /// </summary>
 public static class DisplayProbe
 {
+    /// <summary>
+    /// Whether the window meets an X display on <paramref name="os"/>, so that this probe and the GL one
+    /// apply. Windows and macOS always have their window system; there the window is opened directly.
+    /// </summary>
+    public static bool AppliesTo(DesktopOs os) => os is DesktopOs.Linux or DesktopOs.FreeBSD;
+
     public static bool IsAvailable()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

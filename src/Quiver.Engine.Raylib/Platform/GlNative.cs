@@ -1,9 +1,7 @@
-using System.Runtime.InteropServices;
-
 namespace Quiver.Engine.Raylib.Platform;
 
 /// <summary>The two GL 1.1 calls the drawing library does not expose, for the depth-compare shadow sampler.</summary>
-internal static partial class GlNative
+internal static unsafe class GlNative
 {
     private const int GL_TEXTURE_2D = 0x0DE1;
     private const int GL_TEXTURE_MIN_FILTER = 0x2801;
@@ -16,33 +14,27 @@ internal static partial class GlNative
 
     /// <summary>
     /// Makes <paramref name="texture"/> a comparing depth texture with linear filtering, so one shadow lookup
-    /// blends the four nearest texels' tests. False when the GL library cannot be reached.
+    /// blends the four nearest texels' tests. Call on the window's thread. Returns null when done, or why not
+    /// (the system's GL library or one of its calls cannot be reached).
     /// </summary>
-    public static bool MakeShadowSampler(uint texture)
+    public static string? MakeShadowSampler(uint texture)
     {
-        try
+        GlLibrary library = GlLibrary.Current;
+        nint bind = library.Find("glBindTexture");
+        nint parameter = library.Find("glTexParameteri");
+        if (bind == 0 || parameter == 0)
         {
-            BindTexture(GL_TEXTURE_2D, texture);
-            TexParameteri(GL_TEXTURE_2D, GL_TEXTURE_MIN_FILTER, GL_LINEAR);
-            TexParameteri(GL_TEXTURE_2D, GL_TEXTURE_MAG_FILTER, GL_LINEAR);
-            TexParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_MODE, GL_COMPARE_REF_TO_TEXTURE);
-            TexParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_FUNC, GL_LEQUAL);
-            BindTexture(GL_TEXTURE_2D, 0);
-            return true;
+            return $"{library.Path} offers no {(bind == 0 ? "glBindTexture" : "glTexParameteri")}";
         }
-        catch (DllNotFoundException)
-        {
-            return false;
-        }
-        catch (EntryPointNotFoundException)
-        {
-            return false;
-        }
+
+        var bindTexture = (delegate* unmanaged<int, uint, void>)bind;
+        var texParameteri = (delegate* unmanaged<int, int, int, void>)parameter;
+        bindTexture(GL_TEXTURE_2D, texture);
+        texParameteri(GL_TEXTURE_2D, GL_TEXTURE_MIN_FILTER, GL_LINEAR);
+        texParameteri(GL_TEXTURE_2D, GL_TEXTURE_MAG_FILTER, GL_LINEAR);
+        texParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_MODE, GL_COMPARE_REF_TO_TEXTURE);
+        texParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_FUNC, GL_LEQUAL);
+        bindTexture(GL_TEXTURE_2D, 0);
+        return null;
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    private static partial void BindTexture(int target, uint texture);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
-    private static partial void TexParameteri(int target, int name, int value);
 }

@@ -27,24 +27,25 @@ internal sealed partial class SceneRenderer
     private Material _depthMaterial;
     private float _shadowTexelWorld;
 
-    private bool TryCreateShadowMap()
+    /// <summary>Makes the depth target and its sampler; returns null when done, or why shadows are off.</summary>
+    private string? TryCreateShadowMap()
     {
         if (Rlgl.GetVersion() < GlVersion.OpenGl33)
         {
-            return false;
+            return "the GL context is older than 3.3";
         }
 
         _depth = LoadInstancedShader(ShaderSources.DEPTH_VERTEX, ShaderSources.DEPTH_FRAGMENT);
         if (!RL.IsShaderValid(_depth))
         {
-            return false;
+            return "the depth shader did not compile";
         }
 
         uint framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0)
         {
             RL.UnloadShader(_depth);
-            return false;
+            return "the GL gave no framebuffer for the shadow map";
         }
 
         _shadowTexture = Rlgl.LoadTextureDepth(SHADOW_SIZE, SHADOW_SIZE, false);
@@ -59,23 +60,23 @@ internal sealed partial class SceneRenderer
 
             RL.UnloadShader(_depth);
             _shadowTexture = 0;
-            return false;
+            return "the GL gave no depth texture for the shadow map";
         }
 
-        if (!Platform.GlNative.MakeShadowSampler(_shadowTexture))
+        if (Platform.GlNative.MakeShadowSampler(_shadowTexture) is { } missing)
         {
             Rlgl.UnloadFramebuffer(framebuffer);
             Rlgl.UnloadTexture(_shadowTexture);
             RL.UnloadShader(_depth);
             _shadowTexture = 0;
-            return false;
+            return missing;
         }
 
         var texture = new Texture2D { Id = _shadowTexture, Width = SHADOW_SIZE, Height = SHADOW_SIZE, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
         _shadowTarget = new RenderTexture2D { Id = framebuffer, Texture = texture, Depth = texture };
         _depthMaterial = RL.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        return true;
+        return null;
     }
 
     private void DisposeShadowMap()

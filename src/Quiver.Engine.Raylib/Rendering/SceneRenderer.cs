@@ -69,12 +69,17 @@ internal sealed partial class SceneRenderer : IDisposable
         _locShadowsOn = RL.GetShaderLocation(_lit, "shadowsOn");
         _locShadowNormalOffset = RL.GetShaderLocation(_lit, "shadowNormalOffset");
 
-        ShadowsAvailable = shadows && RL.IsShaderValid(_lit) && TryCreateShadowMap();
+        ShadowsOffReason = !shadows ? "turned off (--no-shadows)"
+            : !RL.IsShaderValid(_lit) ? "the lit shader did not compile"
+            : TryCreateShadowMap();
         CreateEffects();
     }
 
     /// <summary>Shadows were asked for and the GL gave a depth target and the shaders compiled.</summary>
-    public bool ShadowsAvailable { get; }
+    public bool ShadowsAvailable => ShadowsOffReason is null;
+
+    /// <summary>Why the scene is drawn without shadows, fit for the log; null when it has them.</summary>
+    public string? ShadowsOffReason { get; }
 
     /// <summary>The camera as the last frame was drawn.</summary>
     public DrawnView View { get; } = new();
