@@ -6,7 +6,7 @@ using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
-using Quiver.Services.Sdk;
+using Quiver.Services;
 using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Benchmarks;
@@ -34,15 +34,15 @@ public class HeadlessFrameBenchmarks
     public void SetUp()
     {
         _data = Directory.CreateTempSubdirectory("quiver-bench-frame-").FullName;
-        SdkStorage.Folder = _data;
         var log = new Log();
         var startup = new SceneStartup(new ContentLoader(Path.Combine(AppContext.BaseDirectory, "content"), GameContentTypes.Create()))
         {
             Seed = 7,
             Log = log,
             Preferences = new Preferences(_data, log),
-            BeforeInstantiate = (content, _) =>
+            BeforeInstantiate = (content, scene) =>
             {
+                GameServices.HandIn(scene, _data);
                 SceneObject level = content.LoadTemplate(Level);
                 foreach (GameConfig config in content.Loaded.Select(p => p.Value).OfType<GameConfig>())
                 {

@@ -48,7 +48,7 @@ public class SeeThroughBenchmarks
             part.AddComponent<MeshRenderer>().Size = new Vector3(0.3f);
         }
 
-        _meshes = RenderList.For(_scene).Meshes;
+        _meshes = _scene.RenderList.Meshes;
     }
 
     [GlobalCleanup]

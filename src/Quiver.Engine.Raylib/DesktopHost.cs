@@ -29,6 +29,7 @@ public sealed partial class DesktopHost
 
     // Made once: a method group passed each frame would be a new delegate each frame.
     private static readonly Func<int> s_nextKeyPressed = RL.GetKeyPressed;
+    private static readonly Action<Scenes.Scene, float> s_readDevices = static (scene, _) => InputSource.Poll(scene.Input);
 
     private readonly DesktopOptions _options;
     private readonly KeyPresses _keyPresses = new();
@@ -145,20 +146,10 @@ public sealed partial class DesktopHost
             if (!_paused)
             {
                 float seconds = recorded ? RECORDED_FRAME_SECONDS : RL.GetFrameTime();
-                if (InputDriver is { } drive)
-                {
-                    scene.Input.BeginFrame();
-                    drive(scene, seconds);
-                }
-                else
-                {
-                    InputSource.Poll(scene.Input);
-                }
-
-                scene.Step(seconds);
+                scene.Step(seconds, InputDriver ?? s_readDevices);
             }
 
-            sounds.PlayQueued(SoundQueue.For(scene));
+            sounds.PlayQueued(scene.Sounds);
             if (!recorded && RL.IsWindowMinimized())
             {
                 // Nothing to see: keep the game ticking (it stands still while hidden) without drawing flat out.

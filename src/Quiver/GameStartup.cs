@@ -5,7 +5,7 @@ using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
-using Quiver.Services.Sdk;
+using Quiver.Services;
 
 namespace Quiver.App;
 
@@ -17,20 +17,26 @@ namespace Quiver.App;
 public static class GameStartup
 {
     /// <summary>
-    /// Points the services at the data folder, opens the preferences store there (logging to
-    /// <paramref name="log"/>) and returns the startup for the host to run.
+    /// Opens the preferences store in the data folder (logging to <paramref name="log"/>) and returns the
+    /// startup for the host to run, which hands the scene the game's services writing to that folder too.
     /// </summary>
     public static SceneStartup Prepare(ProgramOptions options, string contentRoot, int seed, Log log)
     {
         ArgumentNullException.ThrowIfNull(options);
         string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.GetDefault());
-        SdkStorage.Folder = dataFolder;
         return new SceneStartup(new ContentLoader(contentRoot, GameContentTypes.Create()))
         {
             Seed = seed,
             Log = log,
             Preferences = new Preferences(dataFolder, log),
-            BeforeInstantiate = options.Level is null ? null : (content, _) => PlayLevel(content, options.Level),
+            BeforeInstantiate = (content, scene) =>
+            {
+                GameServices.HandIn(scene, dataFolder);
+                if (options.Level is not null)
+                {
+                    PlayLevel(content, options.Level);
+                }
+            },
         };
     }
 

@@ -4,7 +4,7 @@ using Quiver.Engine.Hosting;
 using Quiver.Engine.Raylib;
 using Quiver.Engine.Raylib.Diagnostics;
 using Quiver.Engine.Raylib.Platform;
-using Quiver.Services.Sdk;
+using Quiver.Services;
 
 namespace Quiver.App;
 
@@ -45,7 +45,11 @@ internal static class WindowRun
                 FontPath = Path.Combine(contentRoot, FONT_PATH),
                 InputDriver = options.Autoplay ? new Autopilot().Drive : null,
             };
-            host.VisibilityChanged += AppEventsSdk.ReportActive;
+            if (scene.Services.Get<GameServices>() is { } services)
+            {
+                host.VisibilityChanged += services.AppEventsSdk.ReportActive;
+            }
+
             host.Command = key => WindowKeys.OnCommand(scene, key);
             return host.Run(scene);
         }

@@ -23,7 +23,7 @@ public class ShippedSoundsTests
     private static List<SoundCue> Drain(SceneWorld scene)
     {
         var cues = new List<SoundCue>();
-        while (SoundQueue.For(scene).TryTake(out SoundCue cue))
+        while (scene.Sounds.TryTake(out SoundCue cue))
         {
             cues.Add(cue);
         }

@@ -5,7 +5,7 @@ using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Tests.Storage;
 using Quiver.App;
-using Quiver.Services.Sdk;
+using Quiver.Services;
 
 namespace Quiver.Tests;
 
@@ -30,7 +30,7 @@ public class ProgramRunTests
             Assert.False(host.Scene.Physics.Layers.Collides(3, 8));
             Assert.True(host.Scene.Physics.Layers.Collides(3, 3));
             Assert.Equal(data, host.Scene.Preferences.Folder);
-            Assert.Equal(data, SdkStorage.Folder);
+            Assert.Equal(data, host.Scene.Services.Get<GameServices>()!.Storage.Folder);
         }
 
         var output = new StringWriter();

@@ -26,10 +26,9 @@ internal static class InputSource
         (Key.F11, KeyboardKey.F11),
     };
 
-    /// <summary>Called once per frame before the scene steps. A touch, when there is one, is the pointer.</summary>
+    /// <summary>Called once per frame, after the frame's input is cleared and before the scene steps. A touch, when there is one, is the pointer.</summary>
     public static void Poll(InputState input)
     {
-        input.BeginFrame();
         Vector2 position;
         bool held;
         if (RL.GetTouchPointCount() > 0)

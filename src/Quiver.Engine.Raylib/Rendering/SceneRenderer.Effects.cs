@@ -33,7 +33,7 @@ internal sealed partial class SceneRenderer
     /// <summary>Each line is a flat ribbon turned to face the eye, so its width reads the same from any side.</summary>
     private static void DrawLines(Scenes.Scene scene, Vector3 eye)
     {
-        IReadOnlyList<LineRenderer> lines = RenderList.For(scene).Lines;
+        IReadOnlyList<LineRenderer> lines = scene.RenderList.Lines;
         if (lines.Count == 0)
         {
             return;
@@ -77,7 +77,7 @@ internal sealed partial class SceneRenderer
     /// <summary>Particles are camera-facing sprites, blended without writing depth so they never cut into each other.</summary>
     private void DrawParticles(Scenes.Scene scene, Quaternion cameraRotation)
     {
-        IReadOnlyList<ParticleBurst> effects = RenderList.For(scene).Particles;
+        IReadOnlyList<ParticleBurst> effects = scene.RenderList.Particles;
         if (effects.Count == 0)
         {
             return;

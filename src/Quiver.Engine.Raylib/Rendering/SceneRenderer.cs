@@ -220,7 +220,7 @@ internal sealed partial class SceneRenderer : IDisposable
             batch.Clear();
         }
 
-        IReadOnlyList<MeshRenderer> meshes = RenderList.For(scene).Meshes;
+        IReadOnlyList<MeshRenderer> meshes = scene.RenderList.Meshes;
         var state = (Batches: _batches, Caster: false, Receiver: false, Color: default(EngineColor));
         for (int i = 0; i < meshes.Count; i++)
         {

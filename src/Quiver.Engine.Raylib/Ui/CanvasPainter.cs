@@ -25,7 +25,7 @@ internal sealed class CanvasPainter
     /// <summary>Called once per drawn frame after the 3D view, inside BeginDrawing.</summary>
     public void Draw(Scenes.Scene scene)
     {
-        foreach (Canvas canvas in Canvas.All(scene))
+        foreach (Canvas canvas in scene.Canvases)
         {
             // Widgets riding the world follow the camera as drawn, unless someone gave them their own projection.
             if (canvas is WorldSpaceCanvas world && (world.Projector is null || ReferenceEquals(world.Projector, _view)))

@@ -28,7 +28,7 @@ public sealed class SoundEmitter : Behaviour
     {
         if (Scene is { } scene)
         {
-            SoundQueue.For(scene).Play(_cue);
+            scene.Sounds.Play(_cue);
         }
     }
 

@@ -1,24 +1,19 @@
-using System.Runtime.CompilerServices;
-
 namespace Quiver.Engine.Audio;
 
 /// <summary>
-/// Sounds asked for during a frame, per scene; the host plays and empties the queue after each frame. Without a
+/// Sounds asked for during a frame, one queue per scene (<see cref="Scenes.Scene.Sounds"/>); the host plays and empties the queue after each frame. Without a
 /// host (headless) nobody empties it, so it keeps only the most recent requests.
 /// </summary>
 public sealed class SoundQueue
 {
     private const int CAPACITY = 32;
-    private static readonly ConditionalWeakTable<Scenes.Scene, SoundQueue> s_queues = new();
     private readonly Queue<SoundCue> _pending = new();
 
-    public int Count => _pending.Count;
-
-    public static SoundQueue For(Scenes.Scene scene)
+    internal SoundQueue()
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        return s_queues.GetValue(scene, static _ => new SoundQueue());
     }
+
+    public int Count => _pending.Count;
 
     public void Play(SoundCue cue)
     {

@@ -52,9 +52,7 @@ public sealed class HeadlessHost : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         for (int i = 0; i < frames; i++)
         {
-            Scene.Input.BeginFrame();
-            InputDriver?.Invoke(Scene, FRAME_SECONDS);
-            Scene.Step(FRAME_SECONDS);
+            Scene.Step(FRAME_SECONDS, InputDriver);
             FramesRun++;
         }
     }

@@ -34,8 +34,9 @@ public sealed class SceneStartup
 
     /// <summary>
     /// Called once the main scene's content is loaded and before it is instantiated, with the loader and the
-    /// new, still empty scene: the place to adjust shared assets (the program's <c>--level</c> option sets
-    /// the game configuration's debug level here). May load more content; a problem it records stops the start.
+    /// new, still empty scene: the place to hand the scene its <see cref="Scenes.Scene.Services"/> and to adjust
+    /// shared assets (the program's <c>--level</c> option sets the game configuration's debug level here). May
+    /// load more content; a problem it records stops the start.
     /// </summary>
     public Action<ContentLoader, Scenes.Scene>? BeforeInstantiate { get; init; }
 

@@ -17,6 +17,12 @@ public sealed class GameRandom
 
     public int Seed { get; private set; }
 
+    /// <summary>
+    /// The seed of a second source that follows from <paramref name="seed"/> but draws a different sequence,
+    /// so one run's look and play both replay from its one seed without sharing numbers.
+    /// </summary>
+    public static int EffectsSeed(int seed) => unchecked((seed * -1640531535) ^ 0x5bd1e995);
+
     public void Reseed(int seed)
     {
         Seed = seed;

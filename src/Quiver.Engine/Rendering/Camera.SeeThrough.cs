@@ -95,7 +95,7 @@ public sealed partial class Camera
         // Parked away from what it followed (the last shot's camera holding where the arrow struck), the camera
         // has nothing to keep clear, and fading walls towards a point off screen would only puzzle.
         bool hasFocus = followed is not null && IsInView(focus);
-        _seeThrough.Step(RenderList.For(scene).Meshes, _seeThroughMask, eye, foot, focus, hasFocus, _seeThroughTime, scene.Time.UnscaledDeltaTime);
+        _seeThrough.Step(scene.RenderList.Meshes, _seeThroughMask, eye, foot, focus, hasFocus, _seeThroughTime, scene.Time.UnscaledDeltaTime);
     }
 
     private bool IsInView(Vector3 world)

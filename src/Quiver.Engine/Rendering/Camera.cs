@@ -63,7 +63,7 @@ public sealed partial class Camera : Behaviour
     /// <summary>The main camera of <paramref name="scene"/>: the earliest-enabled camera that is active and enabled, or null.</summary>
     public static Camera? Main(Scenes.Scene scene)
     {
-        IReadOnlyList<Camera> cameras = RenderList.For(scene).Cameras;
+        IReadOnlyList<Camera> cameras = scene.RenderList.Cameras;
         return cameras.Count > 0 ? cameras[0] : null;
     }
 
@@ -95,11 +95,11 @@ public sealed partial class Camera : Behaviour
         return new Vector3(0.5f + (0.5f * x), 0.5f + (0.5f * y), depth);
     }
 
-    protected internal override void OnEnabled() => RenderList.For(Scene!).Add(this);
+    protected internal override void OnEnabled() => Scene!.RenderList.Add(this);
 
     protected internal override void OnDisabled()
     {
-        RenderList list = RenderList.For(Scene!);
+        RenderList list = Scene!.RenderList;
         list.Remove(this);
         _seeThrough.Clear(list.Meshes);
     }

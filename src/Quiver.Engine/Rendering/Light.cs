@@ -62,11 +62,11 @@ public sealed class Light : Behaviour
     /// <summary>The main light of <paramref name="scene"/>, or null.</summary>
     public static Light? Main(Scenes.Scene scene)
     {
-        IReadOnlyList<Light> lights = RenderList.For(scene).Lights;
+        IReadOnlyList<Light> lights = scene.RenderList.Lights;
         return lights.Count > 0 ? lights[0] : null;
     }
 
-    protected internal override void OnEnabled() => RenderList.For(Scene!).Add(this);
+    protected internal override void OnEnabled() => Scene!.RenderList.Add(this);
 
-    protected internal override void OnDisabled() => RenderList.For(Scene!).Remove(this);
+    protected internal override void OnDisabled() => Scene!.RenderList.Remove(this);
 }

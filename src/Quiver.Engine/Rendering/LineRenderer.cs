@@ -81,7 +81,7 @@ public sealed class LineRenderer : Behaviour
         _end = end;
     }
 
-    protected internal override void OnEnabled() => RenderList.For(Scene!).Add(this);
+    protected internal override void OnEnabled() => Scene!.RenderList.Add(this);
 
-    protected internal override void OnDisabled() => RenderList.For(Scene!).Remove(this);
+    protected internal override void OnDisabled() => Scene!.RenderList.Remove(this);
 }

@@ -81,11 +81,11 @@ public sealed class MeshRenderer : Behaviour
     public Matrix4x4 ShapeToWorld(Matrix4x4 objectToWorld) =>
         Matrix4x4.CreateScale(_size) * Matrix4x4.CreateTranslation(_offset) * objectToWorld;
 
-    protected internal override void OnEnabled() => RenderList.For(Scene!).Add(this);
+    protected internal override void OnEnabled() => Scene!.RenderList.Add(this);
 
     protected internal override void OnDisabled()
     {
         SeeThrough = 0f;
-        RenderList.For(Scene!).Remove(this);
+        Scene!.RenderList.Remove(this);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Engine.Maths;
 
 namespace Quiver.Engine.Rendering;
 
@@ -35,7 +36,7 @@ public sealed partial class ParticleBurst
         }
     }
 
-    private void Emit(Vector3 origin)
+    private void Emit(Vector3 origin, GameRandom random)
     {
         if (_alive == MAX_PARTICLES)
         {
@@ -47,13 +48,13 @@ public sealed partial class ParticleBurst
             Array.Resize(ref _particles, Math.Min(MAX_PARTICLES, Math.Max(16, _particles.Length * 2)));
         }
 
-        Vector3 direction = RandomDirection();
+        Vector3 direction = RandomDirection(random);
         float speed = _kind switch
         {
-            ParticleKind.Sparks => _speed * _random.Range(0.5f, 1f),
-            ParticleKind.Confetti => _speed * _random.Range(0.7f, 1.2f),
-            ParticleKind.Puff => _speed * _random.Range(0.2f, 0.5f),
-            _ => _speed * _random.Range(0f, 0.15f),
+            ParticleKind.Sparks => _speed * random.Range(0.5f, 1f),
+            ParticleKind.Confetti => _speed * random.Range(0.7f, 1.2f),
+            ParticleKind.Puff => _speed * random.Range(0.2f, 0.5f),
+            _ => _speed * random.Range(0f, 0.15f),
         };
 
         _particles[_alive++] = new Particle
@@ -61,21 +62,21 @@ public sealed partial class ParticleBurst
             Position = origin,
             Velocity = direction * speed,
             Age = 0f,
-            Lifetime = Math.Max(0.01f, _lifetime * _random.Range(0.6f, 1f)),
-            BaseSize = _size * _random.Range(0.7f, 1.1f),
-            Tint = _random.Range(0f, 1f),
+            Lifetime = Math.Max(0.01f, _lifetime * random.Range(0.6f, 1f)),
+            BaseSize = _size * random.Range(0.7f, 1.1f),
+            Tint = random.Range(0f, 1f),
         };
     }
 
-    private Vector3 RandomDirection()
+    private Vector3 RandomDirection(GameRandom random)
     {
-        float yaw = _random.Range(0f, MathF.Tau);
+        float yaw = random.Range(0f, MathF.Tau);
         float y = _kind switch
         {
-            ParticleKind.Confetti => _random.Range(0.6f, 1f),
-            ParticleKind.Sparks => _random.Range(-0.2f, 1f),
-            ParticleKind.Puff => _random.Range(-0.3f, 0.5f),
-            _ => _random.Range(-1f, 1f),
+            ParticleKind.Confetti => random.Range(0.6f, 1f),
+            ParticleKind.Sparks => random.Range(-0.2f, 1f),
+            ParticleKind.Puff => random.Range(-0.3f, 0.5f),
+            _ => random.Range(-1f, 1f),
         };
         float ring = MathF.Sqrt(Math.Max(0f, 1f - (y * y)));
         return new Vector3(ring * MathF.Cos(yaw), y, ring * MathF.Sin(yaw));

@@ -17,7 +17,6 @@ namespace Quiver.Engine.Rendering;
 public sealed partial class ParticleBurst : Behaviour
 {
     private const int MAX_PARTICLES = 512;
-    private static int s_nextSeed = 1;
 
     [Authored]
     private ParticleKind _kind = ParticleKind.Sparks;
@@ -46,7 +45,6 @@ public sealed partial class ParticleBurst : Behaviour
     [Authored]
     private SoundCue _sound = SoundCue.None;
 
-    private readonly GameRandom _random = new(Interlocked.Increment(ref s_nextSeed));
     private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
     private bool _emitting;
@@ -114,14 +112,18 @@ public sealed partial class ParticleBurst : Behaviour
     /// <summary>True while particles are alive or a trail is emitting.</summary>
     public bool IsPlaying => _alive > 0 || _emitting;
 
-    /// <summary>Starts the effect now: a burst throws its particles at once (added to any still alive); a trail starts emitting.</summary>
+    /// <summary>
+    /// Starts the effect now: a burst throws its particles at once (added to any still alive); a trail starts
+    /// emitting. A template, outside any scene, has nowhere to show it and does nothing.
+    /// </summary>
     public void Play()
     {
-        if (Scene is { } scene)
+        if (Scene is not { } scene)
         {
-            SoundQueue.For(scene).Play(_sound);
+            return;
         }
 
+        scene.Sounds.Play(_sound);
         if (_kind == ParticleKind.Trail)
         {
             _emitting = true;
@@ -132,7 +134,7 @@ public sealed partial class ParticleBurst : Behaviour
         Vector3 origin = Transform.Position;
         for (int i = 0; i < _count; i++)
         {
-            Emit(origin);
+            Emit(origin, scene.EffectsRandom);
         }
     }
 
@@ -173,7 +175,7 @@ public sealed partial class ParticleBurst : Behaviour
 
     protected internal override void OnEnabled()
     {
-        RenderList.For(Scene!).Add(this);
+        Scene!.RenderList.Add(this);
         if (_playOnEnable)
         {
             Play();
@@ -182,14 +184,15 @@ public sealed partial class ParticleBurst : Behaviour
 
     protected internal override void OnDisabled()
     {
-        RenderList.For(Scene!).Remove(this);
+        Scene!.RenderList.Remove(this);
         _emitting = false;
         Clear();
     }
 
     protected internal override void OnFrame()
     {
-        float dt = Scene!.Time.FrameDeltaTime;
+        Scene scene = Scene!;
+        float dt = scene.Time.FrameDeltaTime;
         if (dt <= 0f)
         {
             return;
@@ -203,7 +206,7 @@ public sealed partial class ParticleBurst : Behaviour
             while (_emitDebt >= 1f)
             {
                 _emitDebt -= 1f;
-                Emit(origin);
+                Emit(origin, scene.EffectsRandom);
             }
         }
     }

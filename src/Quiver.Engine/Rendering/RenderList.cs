@@ -1,22 +1,22 @@
-using System.Runtime.CompilerServices;
-
 namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// The drawable components of one scene that are active and enabled, kept current by the components
 /// themselves as they are enabled and disabled, so a renderer never walks the object tree to find them.
 /// Meshes, lines and particles are unordered; cameras and lights keep the order they were enabled in,
-/// so "the first one" is stable.
+/// so "the first one" is stable. Each scene owns one (<see cref="Scenes.Scene.RenderList"/>).
 /// </summary>
 public sealed class RenderList
 {
-    private static readonly ConditionalWeakTable<Scenes.Scene, RenderList> s_lists = new();
-
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<ParticleBurst> _particles = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
+
+    internal RenderList()
+    {
+    }
 
     public IReadOnlyList<MeshRenderer> Meshes => _meshes;
 
@@ -27,13 +27,6 @@ public sealed class RenderList
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     public IReadOnlyList<Light> Lights => _lights;
-
-    /// <summary>The list of <paramref name="scene"/>, made on first use.</summary>
-    public static RenderList For(Scenes.Scene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        return s_lists.GetValue(scene, static _ => new RenderList());
-    }
 
     internal void Add(MeshRenderer mesh) => _meshes.Add(mesh);
 

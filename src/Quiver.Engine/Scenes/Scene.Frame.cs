@@ -6,6 +6,18 @@ public sealed partial class Scene
     private readonly List<IFixedStepSystem> _fixedStepSystems = new();
 
     /// <summary>
+    /// One frame as every host runs it: last frame's presses and releases are cleared, <paramref name="readInput"/>
+    /// (the device, or whatever plays in the player's place) sets this frame's input from the frame's real seconds,
+    /// and then the scene steps. Without a reader the frame runs with no new input.
+    /// </summary>
+    public void Step(float realDeltaSeconds, Action<Scene, float>? readInput)
+    {
+        Input.BeginFrame();
+        readInput?.Invoke(this, realDeltaSeconds);
+        Step(realDeltaSeconds);
+    }
+
+    /// <summary>
     /// Runs one frame of <paramref name="realDeltaSeconds"/> real time (clipped to
     /// <see cref="Timing.GameTime.MAX_REAL_DELTA_TIME"/>), in this order:
     /// <list type="number">

@@ -1,19 +1,23 @@
 using System.Numerics;
+using Quiver.Engine.Audio;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Input;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Physics;
+using Quiver.Engine.Rendering;
 using Quiver.Engine.Storage;
 using Quiver.Engine.Timing;
 using Quiver.Engine.Tweening;
+using Quiver.Engine.UI;
 
 namespace Quiver.Engine.Scenes;
 
 /// <summary>
 /// A running world: its objects, its clock and the facilities its behaviours use (log, random numbers,
-/// input, tweens, debug drawing). The host advances it with <see cref="Step"/> once per frame. Making a
-/// scene makes it <see cref="Current"/>, the scene that static game code (services, the progress record)
-/// reaches; disposing it destroys every object in it.
+/// input, tweens, debug drawing, what is drawn and heard). The host advances it with <see cref="Step"/> once
+/// per frame and hands in what lives outside it (the preferences store, the game's <see cref="Services"/>).
+/// Nothing of a scene is reachable from a static, so scenes side by side (tests) never meet; disposing it
+/// destroys every object in it.
 /// </summary>
 public sealed partial class Scene : IDisposable
 {
@@ -25,6 +29,7 @@ public sealed partial class Scene : IDisposable
         Time = new GameTime();
         Log = log ?? new Log();
         Random = new GameRandom(seed);
+        EffectsRandom = new GameRandom(GameRandom.EffectsSeed(seed));
         Input = new InputState();
         Tweens = new Tweens();
         DebugDraw = new DebugDraw();
@@ -32,11 +37,7 @@ public sealed partial class Scene : IDisposable
         DelayedCalls = new DelayedCalls();
         Physics = new PhysicsWorld(this);
         AddFixedStepSystem(Physics);
-        Current = this;
     }
-
-    /// <summary>The scene made last and not yet disposed; what static game code talks to.</summary>
-    public static Scene? Current { get; private set; }
 
     public GameTime Time { get; }
 
@@ -49,6 +50,12 @@ public sealed partial class Scene : IDisposable
     public Log Log { get; }
 
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Random numbers for the look alone (particles), seeded from the scene's seed: a run replays exactly, and
+    /// how many sparks an effect throws never shifts a draw the game makes from <see cref="Random"/>.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
 
     public InputState Input { get; }
 
@@ -63,6 +70,20 @@ public sealed partial class Scene : IDisposable
     public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>The drawable components that are on, kept by the components themselves; what the host draws.</summary>
+    public RenderList RenderList { get; } = new();
+
+    /// <summary>Sounds asked for since the host last played them.</summary>
+    public SoundQueue Sounds { get; } = new();
+
+    /// <summary>The enabled canvases, in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => EnabledCanvases;
+
+    /// <summary>What the host hands in for the game's own code to find (the game's services); empty in a bare scene.</summary>
+    public SceneServices Services { get; } = new();
+
+    internal List<Canvas> EnabledCanvases { get; } = new();
 
     internal RoutineRunner Routines { get; }
 
@@ -178,10 +199,6 @@ public sealed partial class Scene : IDisposable
         TearDownDestroyed();
         ((IDisposable)Physics).Dispose();
         _disposed = true;
-        if (ReferenceEquals(Current, this))
-        {
-            Current = null;
-        }
     }
 
     internal void AddRoot(SceneObject obj)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Quiver.Engine.Content;
 
 namespace Quiver.Engine.UI;
@@ -12,14 +11,12 @@ namespace Quiver.Engine.UI;
 /// <para>
 /// Every frame step it lays its widgets out and then handles the pointer: hover and press looks, clicks and
 /// pointer-down receivers. Widgets are drawn in hierarchy order, depth first; the host reads them with
-/// <see cref="CollectDrawItems(List{UIDrawItem})"/> (or <see cref="UIDrawList.Collect"/> for every canvas) after the
+/// <see cref="CollectDrawItems(List{UIDrawItem})"/> (or <see cref="UIDrawList.Collect"/> for every canvas of <see cref="Scenes.Scene.Canvases"/>) after the
 /// frame, so what is drawn includes the frame's tweens.
 /// </para>
 /// </summary>
 public partial class Canvas : Scenes.Behaviour
 {
-    private static readonly ConditionalWeakTable<Scenes.Scene, List<Canvas>> s_canvases = new();
-
     [Authored]
     private Vector2 _referenceResolution = new(1080f, 1920f);
 
@@ -47,9 +44,6 @@ public partial class Canvas : Scenes.Behaviour
 
     /// <summary>Where it sits on the screen now; world-space canvases follow their object.</summary>
     internal CanvasPlacement Placement { get; private set; } = new(Vector2.Zero, 1f, new Vector2(1080f, 1920f), Vector2.Zero, true);
-
-    /// <summary>The enabled canvases of <paramref name="scene"/>, in the order they were enabled.</summary>
-    public static IReadOnlyList<Canvas> All(Scenes.Scene scene) => s_canvases.TryGetValue(scene, out List<Canvas>? list) ? list : [];
 
     /// <summary>Converts a screen point (pixels) to this canvas's units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screenPoint) => (screenPoint - Placement.PixelOrigin) / Placement.Scale;
@@ -79,19 +73,12 @@ public partial class Canvas : Scenes.Behaviour
 
     protected internal override void OnEnabled()
     {
-        if (Scene is { } scene)
-        {
-            s_canvases.GetOrCreateValue(scene).Add(this);
-        }
+        Scene?.EnabledCanvases.Add(this);
     }
 
     protected internal override void OnDisabled()
     {
-        if (Scene is { } scene && s_canvases.TryGetValue(scene, out List<Canvas>? list))
-        {
-            list.Remove(this);
-        }
-
+        Scene?.EnabledCanvases.Remove(this);
         ReleasePointer();
     }
 

@@ -13,7 +13,7 @@ public static class UIDrawList
         ArgumentNullException.ThrowIfNull(items);
         var world = new List<(float Depth, Canvas Canvas)>();
         var screen = new List<Canvas>();
-        foreach (Canvas canvas in Canvas.All(scene))
+        foreach (Canvas canvas in scene.Canvases)
         {
             if (canvas is WorldSpaceCanvas)
             {

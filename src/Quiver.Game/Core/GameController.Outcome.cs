@@ -35,13 +35,13 @@ public sealed partial class GameController
         _isLevelComplete = isSuccess;
         if (isSuccess)
         {
-            AppEventsController.SendEvent(AnalyticEvents.LevelComplete, _levelIndex);
-            AnalyticsController.SendEvent(ProgressionStatus.Complete, _levelIndex);
+            Services?.AppEvents.SendEvent(AnalyticEvents.LevelComplete, _levelIndex);
+            Services?.Analytics.SendEvent(ProgressionStatus.Complete, _levelIndex);
         }
         else
         {
-            AppEventsController.SendEvent(AnalyticEvents.LevelFail, _levelIndex);
-            AnalyticsController.SendEvent(ProgressionStatus.Fail, _levelIndex);
+            Services?.AppEvents.SendEvent(AnalyticEvents.LevelFail, _levelIndex);
+            Services?.Analytics.SendEvent(ProgressionStatus.Fail, _levelIndex);
         }
 
         UIController.Instance?.HideCurrentScreen();
@@ -63,8 +63,8 @@ public sealed partial class GameController
             return;
         }
 
-        AppEventsController.SendEvent(AnalyticEvents.LevelSkip, _levelIndex);
-        AnalyticsController.SendEvent(ProgressionStatus.Undefined, _levelIndex);
+        Services?.AppEvents.SendEvent(AnalyticEvents.LevelSkip, _levelIndex);
+        Services?.Analytics.SendEvent(ProgressionStatus.Undefined, _levelIndex);
         SaveProgress();
         SpawnLevel(false);
     }
@@ -126,7 +126,7 @@ public sealed partial class GameController
         _difficultyIndex++;
         _playerData!.LevelIndex = _levelIndex;
         _playerData.DifficultyIndex = _difficultyIndex;
-        _playerData.Save();
+        _playerData.Save(Scene!.Preferences);
     }
 
     /// <summary>
@@ -143,7 +143,7 @@ public sealed partial class GameController
 
         _coins = Saturated((long)_coins + coins);
         _playerData!.Coins = _coins;
-        _playerData.Save();
+        _playerData.Save(Scene!.Preferences);
     }
 
     private static int Saturated(long coins) => (int)Math.Clamp(coins, int.MinValue, int.MaxValue);

@@ -69,6 +69,9 @@ public sealed partial class GameController : Behaviour
     /// <summary>The live level instance, if any.</summary>
     public LevelController? CurrentLevel => _currentLevel.IsAlive() ? _currentLevel : null;
 
+    /// <summary>The services the program handed the scene; none in a game that reports nowhere (tests, tools).</summary>
+    private GameServices? Services => Scene?.Services.Get<GameServices>();
+
     public bool IsInitialized => _isInitialized;
 
     protected override void OnCreate()
@@ -132,10 +135,10 @@ public sealed partial class GameController : Behaviour
 
     private void StartUp()
     {
-        if (_enableServices)
+        if (_enableServices && Services is { } services)
         {
-            AppEventsController.Initialize();
-            AnalyticsController.Initialize();
+            services.AppEvents.Initialize();
+            services.Analytics.Initialize();
         }
 
         SetActiveIfSet(_levelCompleteFX, false);
@@ -171,7 +174,7 @@ public sealed partial class GameController : Behaviour
             return;
         }
 
-        _playerData = PlayerData.Load();
+        _playerData = PlayerData.Load(Scene!.Preferences, Scene.Log);
         _coins = _playerData.Coins;
         _levelIndex = _playerData.LevelIndex;
         _difficultyIndex = _playerData.DifficultyIndex;
@@ -272,7 +275,7 @@ public sealed partial class GameController : Behaviour
         _difficultyPatternIndex = Scene!.Random.Range(0, _difficultyPatterns.Count);
         _playerData!.DifficultyIndex = _difficultyIndex;
         _playerData.DifficultyPatternIndex = _difficultyPatternIndex;
-        _playerData.Save();
+        _playerData.Save(Scene!.Preferences);
     }
 
     private static Difficulty? DifficultyOf(SceneObject template) => template.GetComponent<LevelController>()?.Difficulty;

@@ -6,31 +6,44 @@ namespace Quiver.Services;
 
 /// <summary>
 /// Reports level outcomes to the app-events SDK, and stops the game's clock while the SDK reports the game
-/// hidden. Keeps no state of its own: the SDK's initialised flag decides whether an event is sent.
+/// hidden. One per game, over the SDK the program handed in (<see cref="GameServices"/>). Keeps no state of its
+/// own: the SDK's initialised flag decides whether an event is sent.
 /// </summary>
-public static class AppEventsController
+public sealed class AppEventsController
 {
     private const string LEVEL_COMPLETE_DESCRIPTION = "Level Complete Event";
     private const string LEVEL_SKIP_DESCRIPTION = "Level Skip Event";
     private const string SUCCEEDED = "1";
     private const string FAILED = "0";
 
-    /// <summary>Initialises the SDK, or reports the app's activation when it is initialised already.</summary>
-    public static void Initialize()
+    private readonly AppEventsSdk _sdk;
+    private readonly Scene _scene;
+
+    /// <summary>A front over <paramref name="sdk"/> for the game in <paramref name="scene"/>, whose clock and log it uses.</summary>
+    public AppEventsController(AppEventsSdk sdk, Scene scene)
     {
-        if (AppEventsSdk.IsInitialized)
+        ArgumentNullException.ThrowIfNull(sdk);
+        ArgumentNullException.ThrowIfNull(scene);
+        _sdk = sdk;
+        _scene = scene;
+    }
+
+    /// <summary>Initialises the SDK, or reports the app's activation when it is initialised already.</summary>
+    public void Initialize()
+    {
+        if (_sdk.IsInitialized)
         {
-            AppEventsSdk.ActivateApp();
+            _sdk.ActivateApp();
             return;
         }
 
-        AppEventsSdk.Initialize(OnInitializationComplete, OnActiveChanged);
+        _sdk.Initialize(OnInitializationComplete, OnActiveChanged);
     }
 
     /// <summary>Logs the viewed-content event for the level at zero-based <paramref name="levelNumber"/>; dropped while the SDK is not initialised.</summary>
-    public static void SendEvent(AnalyticEvents type, int levelNumber)
+    public void SendEvent(AnalyticEvents type, int levelNumber)
     {
-        if (!AppEventsSdk.IsInitialized)
+        if (!_sdk.IsInitialized)
         {
             return;
         }
@@ -53,7 +66,7 @@ public static class AppEventsController
                 break;
         }
 
-        AppEventsSdk.LogAppEvent(AppEventNames.CONTENT_VIEW, null, parameters);
+        _sdk.LogAppEvent(AppEventNames.CONTENT_VIEW, null, parameters);
     }
 
     private static void AddOutcome(Dictionary<string, string> parameters, string description, string success)
@@ -62,24 +75,17 @@ public static class AppEventsController
         parameters[AppEventNames.SUCCESS_PARAMETER] = success;
     }
 
-    private static void OnInitializationComplete()
+    private void OnInitializationComplete()
     {
-        if (AppEventsSdk.IsInitialized)
+        if (_sdk.IsInitialized)
         {
-            AppEventsSdk.ActivateApp();
+            _sdk.ActivateApp();
             return;
         }
 
-        Scene.Current?.Log.Error($"App events SDK initialization failed: {AppEventsSdk.InitializationError}");
+        _scene.Log.Error($"App events SDK initialization failed: {_sdk.InitializationError}");
     }
 
     /// <summary>Stops the clock while hidden and restarts it at normal speed; a slow motion that was running is not restored.</summary>
-    private static void OnActiveChanged(bool isActive)
-    {
-        Scene? scene = Scene.Current;
-        if (scene is not null)
-        {
-            scene.Time.TimeScale = isActive ? 1f : 0f;
-        }
-    }
+    private void OnActiveChanged(bool isActive) => _scene.Time.TimeScale = isActive ? 1f : 0f;
 }

@@ -31,14 +31,14 @@ public class SoundQueueTests
 
         chest.SetActive(true);
         silent.SetActive(true);
-        Assert.Equal(new[] { SoundCue.Chest, SoundCue.Win }, Drain(SoundQueue.For(scene)));
+        Assert.Equal(new[] { SoundCue.Chest, SoundCue.Win }, Drain(scene.Sounds));
     }
 
     [Fact]
     public void With_no_host_emptying_it_the_queue_keeps_only_the_latest_requests()
     {
         using var scene = new SceneWorld();
-        SoundQueue queue = SoundQueue.For(scene);
+        SoundQueue queue = scene.Sounds;
         for (int i = 0; i < 100; i++)
         {
             queue.Play(i % 2 == 0 ? SoundCue.Hit : SoundCue.BowRelease);

@@ -16,7 +16,7 @@ public class DrawableTests
         SceneObject child = scene.CreateObject("child", parent.Transform);
         MeshRenderer mesh = child.AddComponent<MeshRenderer>();
         LineRenderer line = child.AddComponent<LineRenderer>();
-        RenderList list = RenderList.For(scene);
+        RenderList list = scene.RenderList;
         Assert.Equal(new object[] { mesh, line }, new object[] { list.Meshes.Single(), list.Lines.Single() });
 
         parent.SetActive(false);
@@ -45,7 +45,7 @@ public class DrawableTests
         using var scene = new SceneWorld();
         MeshRenderer copy = scene.Instantiate(source);
         Assert.Equal((PrimitiveShape.Capsule, Color.Red, new Vector3(0.5f, 2f, 0.5f), false), (copy.Shape, copy.Color, copy.Size, copy.CastShadows));
-        Assert.Same(copy, RenderList.For(scene).Meshes.Single());
+        Assert.Same(copy, scene.RenderList.Meshes.Single());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Engine.Maths;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
 using SceneWorld = Quiver.Engine.Scenes.Scene;
@@ -82,5 +83,26 @@ public class ParticleBurstTests
         scene.Run(0.5f, 0.05f);
         Assert.InRange(fx.Particles.Length, 14, 15);
         Assert.True(fx.IsPlaying);
+    }
+
+    [Fact]
+    public void Effects_replay_with_the_scene_s_seed_and_never_shift_the_game_s_draws()
+    {
+        Particle[] Burst(int seed, out int gameDraw)
+        {
+            using var scene = new SceneWorld(seed);
+            Particle[] particles = MakeEffect(scene, ParticleKind.Confetti, active: true).Particles.ToArray();
+            gameDraw = scene.Random.Range(0, int.MaxValue);
+            return particles;
+        }
+
+        Particle[] first = Burst(5, out int firstDraw);
+        Particle[] again = Burst(5, out int againDraw);
+        Particle[] other = Burst(6, out _);
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+        Assert.Equal(firstDraw, againDraw);
+        Assert.Equal(new GameRandom(5).Range(0, int.MaxValue), firstDraw);
     }
 }

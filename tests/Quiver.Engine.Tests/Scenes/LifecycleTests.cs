@@ -113,13 +113,11 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Disposing_the_scene_destroys_everything_and_clears_current()
+    public void Disposing_the_scene_destroys_everything()
     {
         var scene = new SceneWorld();
-        Assert.Same(scene, SceneWorld.Current);
         SceneObject obj = scene.CreateObject("o");
         scene.Dispose();
         Assert.False(obj.IsAlive());
-        Assert.Null(SceneWorld.Current);
     }
 }

@@ -1,3 +1,4 @@
+using Quiver.Engine.Scenes;
 using Quiver.Services;
 using Quiver.Services.Sdk;
 
@@ -5,9 +6,18 @@ namespace Quiver.Game.Tests.Services;
 
 public sealed class AnalyticsControllerTests : IDisposable
 {
-    private readonly ServiceLogs _logs = new();
+    private readonly Scene _scene = new();
+    private readonly ServiceLogs _logs;
 
-    public void Dispose() => _logs.Dispose();
+    public AnalyticsControllerTests() => _logs = new ServiceLogs(_scene);
+
+    private AnalyticsController Front => _logs.Services.Analytics;
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _logs.Dispose();
+    }
 
     [Theory]
     [InlineData(ProgressionStatus.Complete, 4, "complete", "Level-4")]
@@ -17,9 +27,9 @@ public sealed class AnalyticsControllerTests : IDisposable
     [InlineData(ProgressionStatus.Complete, 1234, "complete", "Level-1234")]
     public void An_outcome_is_sent_as_a_progression_with_its_status_and_label(ProgressionStatus status, int levelNumber, string sentStatus, string label)
     {
-        AnalyticsController.Initialize();
+        Front.Initialize();
 
-        AnalyticsController.SendEvent(status, levelNumber);
+        Front.SendEvent(status, levelNumber);
 
         Dictionary<string, string> line = _logs.Lines(AnalyticsSdk.FILE_NAME)[^1];
         Assert.Equal(
@@ -28,24 +38,30 @@ public sealed class AnalyticsControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_sdk_is_initialised_once_however_often_the_front_is()
+    public void The_sdk_is_asked_once_however_often_the_front_is_initialised()
     {
-        AnalyticsController.Initialize();
-        AnalyticsSdk.Reset();
+        // The first start finds a file where the log folder should be, so the SDK stays uninitialised; had the
+        // front asked again once the folder was there, the SDK would start a session now.
+        string folder = _logs.Services.Storage.Folder;
+        Directory.Delete(folder);
+        File.WriteAllText(folder, "");
+        Front.Initialize();
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
 
-        // Had the front asked again, the SDK would start a second session.
-        AnalyticsController.Initialize();
-        AnalyticsController.Initialize();
+        Front.Initialize();
+        Front.Initialize();
+        Front.SendEvent(ProgressionStatus.Complete, 0);
 
-        Assert.Equal(new[] { AnalyticsSdk.SESSION_START_EVENT }, _logs.Events(AnalyticsSdk.FILE_NAME));
+        Assert.Empty(_logs.Lines(AnalyticsSdk.FILE_NAME));
     }
 
     [Fact]
     public void Events_before_initialisation_are_dropped()
     {
-        AnalyticsController.SendEvent(ProgressionStatus.Complete, 0);
-        AnalyticsController.Initialize();
-        AnalyticsController.SendEvent(ProgressionStatus.Fail, 1);
+        Front.SendEvent(ProgressionStatus.Complete, 0);
+        Front.Initialize();
+        Front.SendEvent(ProgressionStatus.Fail, 1);
 
         Assert.Equal(
             new[] { "session_start", "progression" },

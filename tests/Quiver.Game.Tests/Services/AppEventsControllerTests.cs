@@ -8,9 +8,20 @@ namespace Quiver.Game.Tests.Services;
 
 public sealed class AppEventsControllerTests : IDisposable
 {
-    private readonly ServiceLogs _logs = new();
+    private readonly Scene _scene = new();
+    private readonly ServiceLogs _logs;
 
-    public void Dispose() => _logs.Dispose();
+    public AppEventsControllerTests() => _logs = new ServiceLogs(_scene);
+
+    private AppEventsController Front => _logs.Services.AppEvents;
+
+    private AppEventsSdk Sdk => _logs.Services.AppEventsSdk;
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _logs.Dispose();
+    }
 
     public static TheoryData<AnalyticEvents, int, string, string?, string?> Outcomes => new()
     {
@@ -24,9 +35,9 @@ public sealed class AppEventsControllerTests : IDisposable
     [MemberData(nameof(Outcomes))]
     public void An_outcome_is_logged_as_a_content_view_with_its_parameters(AnalyticEvents type, int levelNumber, string contentId, string? description, string? success)
     {
-        AppEventsController.Initialize();
+        Front.Initialize();
 
-        AppEventsController.SendEvent(type, levelNumber);
+        Front.SendEvent(type, levelNumber);
 
         Dictionary<string, string> line = _logs.Lines(AppEventsSdk.FILE_NAME)[^1];
         Assert.Equal("content_view", line["event"]);
@@ -40,9 +51,9 @@ public sealed class AppEventsControllerTests : IDisposable
     [Fact]
     public void Initialising_activates_the_app_and_a_second_call_only_activates_it_again()
     {
-        AppEventsController.SendEvent(AnalyticEvents.LevelComplete, 0);
-        AppEventsController.Initialize();
-        AppEventsController.Initialize();
+        Front.SendEvent(AnalyticEvents.LevelComplete, 0);
+        Front.Initialize();
+        Front.Initialize();
 
         Assert.Equal(new[] { "session_start", "activate_app", "activate_app" }, _logs.Events(AppEventsSdk.FILE_NAME));
     }
@@ -53,73 +64,53 @@ public sealed class AppEventsControllerTests : IDisposable
         using var folder = new TempFolder();
         string blocked = folder.File("not-a-folder");
         File.WriteAllText(blocked, "");
-        SdkStorage.Folder = blocked;
         using var scene = new Scene();
+        GameServices services = GameServices.HandIn(scene, blocked);
 
-        AppEventsController.Initialize();
-        AppEventsController.SendEvent(AnalyticEvents.LevelFail, 0);
+        services.AppEvents.Initialize();
+        services.AppEvents.SendEvent(AnalyticEvents.LevelFail, 0);
 
         LogEntry line = Assert.Single(scene.Log.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.StartsWith("App events SDK initialization failed", line.Message, StringComparison.Ordinal);
-        Assert.False(AppEventsSdk.IsInitialized);
+        Assert.False(services.AppEventsSdk.IsInitialized);
         Assert.Equal("", File.ReadAllText(blocked));
     }
 
     [Fact]
     public void Hidden_stops_the_clock_and_shown_restarts_it_at_normal_speed_not_in_slow_motion()
     {
-        using var scene = new Scene();
-        AppEventsController.Initialize();
-        scene.Time.TimeScale = 0.1f;
+        Front.Initialize();
+        _scene.Time.TimeScale = 0.1f;
 
-        AppEventsSdk.ReportActive(false);
-        Assert.Equal(0f, scene.Time.TimeScale);
-        double before = scene.Time.TotalTime;
-        scene.Run(0.5f);
-        Assert.Equal(before, scene.Time.TotalTime);
+        Sdk.ReportActive(false);
+        Assert.Equal(0f, _scene.Time.TimeScale);
+        double before = _scene.Time.TotalTime;
+        _scene.Run(0.5f);
+        Assert.Equal(before, _scene.Time.TotalTime);
 
-        AppEventsSdk.ReportActive(true);
-        Assert.Equal(1f, scene.Time.TimeScale);
+        Sdk.ReportActive(true);
+        Assert.Equal(1f, _scene.Time.TimeScale);
     }
 
     [Fact]
     public void Only_changes_of_the_reported_state_reach_the_game()
     {
-        using var scene = new Scene();
-        AppEventsController.Initialize();
-        scene.Time.TimeScale = 0.1f;
+        Front.Initialize();
+        _scene.Time.TimeScale = 0.1f;
 
         // A host that reports its state every frame must not undo slow motion.
-        AppEventsSdk.ReportActive(true);
+        Sdk.ReportActive(true);
 
-        Assert.Equal(0.1f, scene.Time.TimeScale);
+        Assert.Equal(0.1f, _scene.Time.TimeScale);
     }
 
     [Fact]
-    public void A_report_from_another_thread_waits_for_the_main_thread()
+    public void Reports_before_initialisation_leave_the_clock_alone()
     {
-        using var scene = new Scene();
-        AppEventsController.Initialize();
+        Sdk.ReportActive(false);
 
-        var host = new Thread(() => AppEventsSdk.ReportActive(false));
-        host.Start();
-        host.Join();
-        Assert.Equal(1f, scene.Time.TimeScale);
-
-        AppEventsSdk.RunPendingCallbacks();
-        Assert.Equal(0f, scene.Time.TimeScale);
-    }
-
-    [Fact]
-    public void Reports_without_a_running_scene_are_ignored()
-    {
-        AppEventsController.Initialize();
-
-        Assert.Null(Record.Exception(() =>
-        {
-            AppEventsSdk.ReportActive(false);
-            AppEventsSdk.ReportActive(true);
-        }));
+        Assert.Equal(1f, _scene.Time.TimeScale);
+        Assert.False(Sdk.IsActive);
     }
 }

@@ -1,22 +1,18 @@
 using System.Text.Json;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Tests.Storage;
 using Quiver.Services;
-using Quiver.Services.Sdk;
 
 namespace Quiver.Game.Tests.Services;
 
-/// <summary>Points the local SDKs at a fresh folder with every service uninitialised, and reads their logs back.</summary>
+/// <summary>Hands a scene the game's services over a fresh folder, as the program does, and reads their logs back.</summary>
 public sealed class ServiceLogs : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public ServiceLogs()
-    {
-        ResetServices();
-        SdkStorage.Folder = _folder.Path;
-    }
+    public ServiceLogs(Scene scene) => Services = GameServices.HandIn(scene, _folder.Path);
 
-    public string Folder => _folder.Path;
+    public GameServices Services { get; }
 
     /// <summary>Each line of an SDK's log as a map of its members (the time left out); nested objects as their raw text.</summary>
     public List<Dictionary<string, string>> Lines(string fileName)
@@ -43,17 +39,5 @@ public sealed class ServiceLogs : IDisposable
     /// <summary>The "event" member of each line.</summary>
     public List<string> Events(string fileName) => Lines(fileName).Select(l => l["event"]).ToList();
 
-    public void Dispose()
-    {
-        ResetServices();
-        _folder.Dispose();
-    }
-
-    private static void ResetServices()
-    {
-        AnalyticsController.ResetForTests();
-        AnalyticsSdk.Reset();
-        AppEventsSdk.Reset();
-        SdkStorage.Reset();
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -137,7 +137,7 @@ public class LevelCompleteScreenTests
     private static int Chimes(SceneWorld scene)
     {
         int chimes = 0;
-        while (SoundQueue.For(scene).TryTake(out SoundCue cue))
+        while (scene.Sounds.TryTake(out SoundCue cue))
         {
             chimes += cue == SoundCue.Coin ? 1 : 0;
         }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quiver.Engine.Diagnostics;
-using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
 
 namespace Quiver.Data.Player;
@@ -32,13 +31,6 @@ public sealed class PlayerData
 
     public int DifficultyPatternIndex { get => _difficultyPatternIndex; set => _difficultyPatternIndex = value; }
 
-    /// <summary>Loads the progress from the running scene's preferences store; see <see cref="Load(Preferences, Log)"/>.</summary>
-    public static PlayerData Load()
-    {
-        Scene scene = RunningScene();
-        return Load(scene.Preferences, scene.Log);
-    }
-
     /// <summary>
     /// Reads the stored progress; nothing stored (a first start) gives a fresh record. Stored text that is
     /// not a progress record also gives a fresh record: the text is moved to a <see cref="DAMAGED_KEY_PREFIX"/>
@@ -66,9 +58,6 @@ public sealed class PlayerData
             return new PlayerData();
         }
     }
-
-    /// <summary>Writes the whole record to the running scene's preferences store and flushes it.</summary>
-    public void Save() => Save(RunningScene().Preferences);
 
     /// <summary>Writes the whole record under <see cref="PLAYER_DATA_KEY"/> and flushes the store at once.</summary>
     public void Save(Preferences preferences)
@@ -109,7 +98,4 @@ public sealed class PlayerData
         preferences.Flush();
         return key;
     }
-
-    private static Scene RunningScene() =>
-        Scene.Current ?? throw new InvalidOperationException("Player progress is loaded and saved inside a running scene.");
 }

@@ -3,21 +3,29 @@ using System.Text.Json;
 namespace Quiver.Services.Sdk;
 
 /// <summary>
-/// The analytics SDK: progression events, appended to <see cref="FILE_NAME"/> in <see cref="SdkStorage.Folder"/>.
+/// The analytics SDK: progression events, appended to <see cref="FILE_NAME"/> in its storage's folder.
 /// Main thread only.
 /// </summary>
-public static class AnalyticsSdk
+public sealed class AnalyticsSdk
 {
     public const string FILE_NAME = "analytics.jsonl";
 
     /// <summary>The line an initialisation writes, so a log shows where each run began.</summary>
     public const string SESSION_START_EVENT = "session_start";
 
+    private readonly SdkStorage _storage;
+
+    public AnalyticsSdk(SdkStorage storage)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        _storage = storage;
+    }
+
     /// <summary>True once <see cref="Initialize"/> could open its log; events sent before are dropped.</summary>
-    public static bool IsInitialized { get; private set; }
+    public bool IsInitialized { get; private set; }
 
     /// <summary>Opens the log and starts a session. Does nothing when already initialised; stays uninitialised when the log cannot be written.</summary>
-    public static void Initialize()
+    public void Initialize()
     {
         if (IsInitialized)
         {
@@ -26,7 +34,7 @@ public static class AnalyticsSdk
 
         try
         {
-            SdkStorage.Prepare(FILE_NAME);
+            _storage.Prepare(FILE_NAME);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -34,11 +42,11 @@ public static class AnalyticsSdk
         }
 
         IsInitialized = true;
-        SdkStorage.AppendLine(FILE_NAME, w => w.WriteString("event", SESSION_START_EVENT));
+        _storage.AppendLine(FILE_NAME, w => w.WriteString("event", SESSION_START_EVENT));
     }
 
     /// <summary>Records one progression event: its status and its progression label.</summary>
-    public static void SendProgressionEvent(ProgressionStatus status, string progression)
+    public void SendProgressionEvent(ProgressionStatus status, string progression)
     {
         ArgumentNullException.ThrowIfNull(progression);
         if (!IsInitialized)
@@ -46,10 +54,8 @@ public static class AnalyticsSdk
             return;
         }
 
-        SdkStorage.AppendLine(FILE_NAME, w => WriteProgression(w, status, progression));
+        _storage.AppendLine(FILE_NAME, w => WriteProgression(w, status, progression));
     }
-
-    internal static void Reset() => IsInitialized = false;
 
     private static void WriteProgression(Utf8JsonWriter writer, ProgressionStatus status, string progression)
     {

@@ -1,27 +1,26 @@
 using System.Buffers;
 using System.Text.Json;
-using Quiver.Engine.Storage;
 
 namespace Quiver.Services.Sdk;
 
 /// <summary>
 /// Where the local service SDKs keep their event logs: one JSON object per line, appended, never sent
-/// anywhere. The program points <see cref="Folder"/> at the player's data folder at start-up, before the
-/// services are initialised.
+/// anywhere. The program hands in the player's data folder; nothing here picks a folder of its own, so a game
+/// that was given none (a test's) writes nowhere.
 /// </summary>
-public static class SdkStorage
+public sealed class SdkStorage
 {
-    private static string? _folder;
-
-    /// <summary>The folder of the event logs; the platform's default data folder unless set.</summary>
-    public static string Folder
+    public SdkStorage(string folder)
     {
-        get => _folder ??= DataFolder.GetDefault();
-        set => _folder = Path.GetFullPath(value);
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        Folder = Path.GetFullPath(folder);
     }
 
+    /// <summary>The folder of the event logs.</summary>
+    public string Folder { get; }
+
     /// <summary>Makes the folder and the log file, so an SDK knows at initialisation whether it can write.</summary>
-    internal static void Prepare(string fileName)
+    internal void Prepare(string fileName)
     {
         Directory.CreateDirectory(Folder);
         using var stream = new FileStream(Path.Combine(Folder, fileName), FileMode.Append, FileAccess.Write, FileShare.Read);
@@ -31,7 +30,7 @@ public static class SdkStorage
     /// Appends one line: a JSON object with the UTC time and whatever <paramref name="writeMembers"/> adds.
     /// Returns false when the line could not be written.
     /// </summary>
-    internal static bool AppendLine(string fileName, Action<Utf8JsonWriter> writeMembers)
+    internal bool AppendLine(string fileName, Action<Utf8JsonWriter> writeMembers)
     {
         var buffer = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer))
@@ -55,6 +54,4 @@ public static class SdkStorage
             return false;
         }
     }
-
-    internal static void Reset() => _folder = null;
 }

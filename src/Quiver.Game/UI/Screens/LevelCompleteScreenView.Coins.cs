@@ -97,7 +97,7 @@ public sealed partial class LevelCompleteScreenView
         // A chime per coin: the reward is heard filling the counter.
         if (Scene is { } scene)
         {
-            SoundQueue.For(scene).Play(SoundCue.Coin);
+            scene.Sounds.Play(SoundCue.Coin);
         }
 
         if (!isLast)

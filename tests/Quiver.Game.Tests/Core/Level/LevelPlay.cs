@@ -38,7 +38,7 @@ internal sealed class LevelPlay : IDisposable
     public static readonly Vector3 CameraRotation = new(10f, 30f, 0f);
     public static readonly Vector3 DeathCameraPosition = new(0f, 6f, -5f);
 
-    private readonly ServiceLogs _logs = new();
+    private readonly ServiceLogs _logs;
     private readonly TempFolder _folder = new();
 
     /// <param name="botHealths">One bot per entry, with that starting health (the shipped bot is low at 34).</param>
@@ -57,6 +57,7 @@ internal sealed class LevelPlay : IDisposable
         SceneObject template = new ContentLoader(content, GameContentTypes.Create()).LoadTemplate(LEVEL_PATH);
 
         Scene = new Scene();
+        _logs = new ServiceLogs(Scene);
         Scene.Physics.Layers.CopyFrom(Arena.Content.LoadFile<LayerCollisionMatrix>(Layers.MATRIX_ASSET));
         _ = new GameUi(Scene);
         SceneObject cameraObject = Scene.CreateObject("Main Camera");

@@ -22,12 +22,12 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void Progress_saved_in_the_running_scene_loads_back()
+    public void Progress_saved_in_a_scene_s_store_loads_back()
     {
         using var scene = new Scene();
-        new PlayerData { Coins = 5, LevelIndex = 3, DifficultyIndex = 1, DifficultyPatternIndex = 2 }.Save();
+        new PlayerData { Coins = 5, LevelIndex = 3, DifficultyIndex = 1, DifficultyPatternIndex = 2 }.Save(scene.Preferences);
 
-        PlayerData back = PlayerData.Load();
+        PlayerData back = PlayerData.Load(scene.Preferences, scene.Log);
 
         Assert.Equal((5, 3, 1, 2), (back.Coins, back.LevelIndex, back.DifficultyIndex, back.DifficultyPatternIndex));
         Assert.Empty(scene.Log.Entries);
