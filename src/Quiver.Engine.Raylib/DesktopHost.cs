@@ -9,6 +9,7 @@ using Quiver.Engine.Raylib.Diagnostics;
 using Quiver.Engine.Raylib.Platform;
 using Quiver.Engine.Raylib.Rendering;
 using Quiver.Engine.Raylib.Ui;
+using Quiver.Engine.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -16,9 +17,11 @@ namespace Quiver.Engine.Raylib;
 
 /// <summary>
 /// The desktop window: runs a scene frame by frame, feeds it the window's input, draws it, plays its sounds.
-/// Esc pauses (the scene is not stepped while paused), F11 switches full screen. The program listens to
-/// <see cref="Command"/> for restart and next, and to <see cref="VisibilityChanged"/> for the app's shown and
-/// hidden state. Everything runs on the calling thread.
+/// Esc, the pad's Start or a lost focus pause (the scene is not stepped while paused) behind a card of buttons
+/// (<see cref="PauseMenu"/>); F11 switches full screen. The program listens to <see cref="Command"/> for restart
+/// and next, and to <see cref="VisibilityChanged"/> for the app's shown and hidden state. The player's settings
+/// (<see cref="Scenes.Scene.Settings"/>) give the sound and keep full screen and the window's place. Everything
+/// runs on the calling thread.
 /// </summary>
 public sealed partial class DesktopHost
 {
@@ -33,7 +36,13 @@ public sealed partial class DesktopHost
 
     private readonly DesktopOptions _options;
     private readonly KeyPresses _keyPresses = new();
+    private readonly PauseMenu _menu = new();
+
+    // The pause card's own input: the scene's is released while paused, so the archer does not walk on.
+    private readonly InputState _menuInput = new();
     private bool _paused;
+    private bool _fullscreen;
+    private bool _quit;
     private bool _shown = true;
     private bool _ignoresFocus;
 
@@ -105,12 +114,17 @@ public sealed partial class DesktopHost
         }
 
         RL.SetExitKey(KeyboardKey.Null);
+        if (_options.Position is { } position)
+        {
+            RL.SetWindowPosition(position.X, position.Y);
+        }
+
         bool recorded = _options.BenchFrames > 0 || _options.ScreenshotPath is not null;
         _ignoresFocus = recorded || InputDriver is not null;
         RL.SetTargetFPS(recorded ? 0 : _options.TargetFps);
         if (_options.Fullscreen)
         {
-            RL.ToggleBorderlessWindowed();
+            ToggleFullscreen(scene);
         }
 
         try
@@ -136,10 +150,10 @@ public sealed partial class DesktopHost
         var clock = Stopwatch.StartNew();
         (int Gen0, int Gen1, int Gen2) collections = default;
         int exitCode = 0;
-        for (int frame = 1; !RL.WindowShouldClose(); frame++)
+        for (int frame = 1; !RL.WindowShouldClose() && !_quit; frame++)
         {
-            HandleWindowKeys(scene.Input);
-            ReportVisibility();
+            HandleWindowKeys(scene);
+            ReportVisibility(scene);
             int width = RL.GetScreenWidth();
             int height = RL.GetScreenHeight();
             scene.ScreenSize = new Vector2(width, height);
@@ -149,7 +163,7 @@ public sealed partial class DesktopHost
                 scene.Step(seconds, InputDriver ?? s_readDevices);
             }
 
-            sounds.PlayQueued(scene.Sounds);
+            sounds.PlayQueued(scene.Sounds, scene.Settings.Sound, scene.Settings.Volume);
             if (!recorded && RL.IsWindowMinimized())
             {
                 // Nothing to see: keep the game ticking (it stands still while hidden) without drawing flat out.
@@ -161,7 +175,7 @@ public sealed partial class DesktopHost
             canvas.Draw(scene);
             if (_paused)
             {
-                PauseOverlay.Draw(text, width, height);
+                PauseOverlay.Draw(text, _menu, width, height, scene.Settings.Sound, _fullscreen, _options.Version);
             }
 
             bool last = lastFrame > 0 && frame >= lastFrame;
@@ -204,6 +218,7 @@ public sealed partial class DesktopHost
             RL.EndDrawing();
         }
 
+        RememberWindow(scene);
         if (_options.BenchFrames > 0)
         {
             stats.Collections = (GC.CollectionCount(0) - collections.Gen0, GC.CollectionCount(1) - collections.Gen1, GC.CollectionCount(2) - collections.Gen2);
@@ -227,26 +242,28 @@ public sealed partial class DesktopHost
         }
     }
 
-    private void HandleWindowKeys(InputState input)
+    private void HandleWindowKeys(Scenes.Scene scene)
     {
         _keyPresses.Take(s_nextKeyPressed);
+        _menuInput.BeginFrame();
+        InputSource.Poll(_menuInput);
         if (_keyPresses.WasPressed(KeyboardKey.F11))
         {
-            RL.ToggleBorderlessWindowed();
+            ToggleFullscreen(scene);
         }
 
-        if (_keyPresses.WasPressed(KeyboardKey.Escape))
+        if (_keyPresses.WasPressed(KeyboardKey.Escape) || _menuInput.WasPadButtonPressed(PadButton.Start))
         {
-            _paused = !_paused;
-            if (_paused)
-            {
-                InputSource.ReleaseAll(input);
-            }
+            SetPaused(scene, !_paused);
+        }
+        else if (_paused)
+        {
+            HandlePauseMenu(scene);
         }
 
-        if (_keyPresses.WasPressed(KeyboardKey.R) && Command?.Invoke(Key.R) == true)
+        if ((_keyPresses.WasPressed(KeyboardKey.R) || _menuInput.WasPadButtonPressed(PadButton.Back)) && Command?.Invoke(Key.R) == true)
         {
-            _paused = false;
+            SetPaused(scene, false);
         }
 
         if (_keyPresses.WasPressed(KeyboardKey.N))
@@ -255,7 +272,80 @@ public sealed partial class DesktopHost
         }
     }
 
-    private void ReportVisibility()
+    private void HandlePauseMenu(Scenes.Scene scene)
+    {
+        bool up = _keyPresses.WasPressed(KeyboardKey.Up) || _keyPresses.WasPressed(KeyboardKey.W) || _menuInput.WasPadButtonPressed(PadButton.DPadUp)
+            || (_menuInput.PadStickPushed && _menuInput.PadStick.Y > 0f);
+        bool down = _keyPresses.WasPressed(KeyboardKey.Down) || _keyPresses.WasPressed(KeyboardKey.S) || _menuInput.WasPadButtonPressed(PadButton.DPadDown)
+            || (_menuInput.PadStickPushed && _menuInput.PadStick.Y < 0f);
+        bool activate = _keyPresses.WasPressed(KeyboardKey.Enter) || _keyPresses.WasPressed(KeyboardKey.KpEnter) || _keyPresses.WasPressed(KeyboardKey.Space)
+            || _menuInput.WasPadButtonPressed(PadButton.A);
+        var input = new PauseInput(up, down, activate, _menuInput.WasPadButtonPressed(PadButton.B), _menuInput.PointerPosition,
+            RL.GetMouseDelta() != Vector2.Zero, _menuInput.PointerPressed);
+        switch (_menu.Handle(input, RL.GetScreenWidth(), RL.GetScreenHeight()))
+        {
+            case PauseAction.Resume:
+                SetPaused(scene, false);
+                break;
+            case PauseAction.Restart:
+                if (Command?.Invoke(Key.R) == true)
+                {
+                    SetPaused(scene, false);
+                }
+
+                break;
+            case PauseAction.Sound:
+                scene.Settings.SetSound(!scene.Settings.Sound);
+                break;
+            case PauseAction.Fullscreen:
+                ToggleFullscreen(scene);
+                break;
+            case PauseAction.Quit:
+                // Progress is saved whenever it changes, so there is nothing to write on the way out.
+                _quit = true;
+                break;
+        }
+    }
+
+    private void SetPaused(Scenes.Scene scene, bool paused)
+    {
+        if (paused && !_paused)
+        {
+            _menu.Open();
+            scene.Input.ReleaseAll();
+        }
+
+        _paused = paused;
+    }
+
+    private void ToggleFullscreen(Scenes.Scene scene)
+    {
+        if (!_fullscreen)
+        {
+            // The window's place before it fills the screen is the one to come back to.
+            RememberWindow(scene);
+        }
+
+        RL.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        if (_options.RememberSettings)
+        {
+            scene.Settings.SetFullscreen(_fullscreen);
+        }
+    }
+
+    private void RememberWindow(Scenes.Scene scene)
+    {
+        if (!_options.RememberSettings || _fullscreen || RL.IsWindowMinimized())
+        {
+            return;
+        }
+
+        Vector2 position = RL.GetWindowPosition();
+        scene.Settings.SetWindow(new WindowPlacement((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight()));
+    }
+
+    private void ReportVisibility(Scenes.Scene scene)
     {
         // A player who looks away pauses the game; a run the machine plays or records (autopilot, screenshot,
         // benchmark) goes on without the focus, which a virtual display may never give it.
@@ -264,6 +354,12 @@ public sealed partial class DesktopHost
         if (shown == _shown)
         {
             return;
+        }
+
+        // A player who looks away comes back to the pause card, not to a game that went on without them.
+        if (!shown && !_ignoresFocus)
+        {
+            SetPaused(scene, true);
         }
 
         _shown = shown;

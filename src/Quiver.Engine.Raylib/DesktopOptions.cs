@@ -12,6 +12,18 @@ public sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Where the window's top left goes on the desktop; null lets the system place it.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>
+    /// Keep full screen and the window's place and size in the player's settings as the player changes them.
+    /// Off when the command line chose the window for this run, and for runs the machine plays or records.
+    /// </summary>
+    public bool RememberSettings { get; init; }
+
+    /// <summary>The game's version, shown on the pause card; null shows none.</summary>
+    public string? Version { get; init; }
+
     /// <summary>Draw shadows where the GL allows.</summary>
     public bool Shadows { get; init; } = true;
 

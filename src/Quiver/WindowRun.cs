@@ -4,6 +4,7 @@ using Quiver.Engine.Hosting;
 using Quiver.Engine.Raylib;
 using Quiver.Engine.Raylib.Diagnostics;
 using Quiver.Engine.Raylib.Platform;
+using Quiver.Engine.Storage;
 using Quiver.Services;
 
 namespace Quiver.App;
@@ -40,7 +41,7 @@ internal static class WindowRun
             }
 
             scene.DebugDraw.Enabled = options.DebugDraw;
-            var host = new DesktopHost(ToDesktop(options))
+            var host = new DesktopHost(ToDesktop(options, scene.Settings))
             {
                 FontPath = Path.Combine(contentRoot, FONT_PATH),
                 InputDriver = options.Autoplay ? new Autopilot().Drive : null,
@@ -72,16 +73,26 @@ internal static class WindowRun
         return drawn ? ProgramRunner.EXIT_OK : ProgramRunner.EXIT_PROBLEMS;
     }
 
-    /// <summary>The window's share of the command line.</summary>
-    public static DesktopOptions ToDesktop(ProgramOptions options)
+    /// <summary>
+    /// The window's share of the command line and of the player's settings: an option given on the command line
+    /// wins for this run and is not kept; what the player changes in the window is kept for the next run, except
+    /// in runs the machine plays or records.
+    /// </summary>
+    public static DesktopOptions ToDesktop(ProgramOptions options, PlayerSettings settings)
     {
-        WindowSize size = options.Window ?? WindowSize.Default;
+        bool chosenHere = options.Window is not null || options.Fullscreen;
+        bool machineRun = options.Autoplay || options.Screenshot is not null || options.BenchFrames is not null || options.Frames is not null;
+        WindowPlacement? saved = chosenHere ? null : settings.Window;
+        WindowSize size = options.Window ?? (saved is { } w ? new WindowSize(w.Width, w.Height) : WindowSize.Default);
         return new DesktopOptions
         {
             Width = size.Width,
             Height = size.Height,
-            Fullscreen = options.Fullscreen,
-            Shadows = !options.NoShadows,
+            Position = saved is { } at ? (at.X, at.Y) : null,
+            Fullscreen = options.Fullscreen || (!chosenHere && settings.Fullscreen),
+            RememberSettings = !chosenHere && !machineRun,
+            Version = GameVersion.Text,
+            Shadows = !options.NoShadows && settings.Shadows,
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames ?? 0,
             BenchFrames = options.BenchFrames ?? 0,

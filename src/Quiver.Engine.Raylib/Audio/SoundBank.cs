@@ -16,6 +16,7 @@ internal sealed class SoundBank : IDisposable
 
     private readonly Dictionary<SoundCue, Voices> _sounds = new();
     private readonly bool _deviceOpen;
+    private float _volume = 1f;
 
     public SoundBank()
     {
@@ -46,12 +47,23 @@ internal sealed class SoundBank : IDisposable
 
     public bool IsAudible => _deviceOpen && _sounds.Count > 0;
 
-    /// <summary>Plays and empties <paramref name="queue"/>; called by the host once per frame.</summary>
-    public void PlayQueued(SoundQueue queue)
+    /// <summary>
+    /// Called by the host once per frame: plays and empties <paramref name="queue"/> at <paramref name="volume"/>
+    /// (0..1), or, with the sound switched off, empties it unplayed: a queue left full would play a burst of old
+    /// sounds when the sound comes back on.
+    /// </summary>
+    public void PlayQueued(SoundQueue queue, bool on, float volume)
     {
+        ArgumentNullException.ThrowIfNull(queue);
+        if (_deviceOpen && volume != _volume)
+        {
+            _volume = volume;
+            RL.SetMasterVolume(volume);
+        }
+
         while (queue.TryTake(out SoundCue cue))
         {
-            if (_sounds.TryGetValue(cue, out Voices? voices))
+            if (on && _sounds.TryGetValue(cue, out Voices? voices))
             {
                 RL.PlaySound(voices.Next());
             }

@@ -53,6 +53,7 @@ public sealed class SceneStartup
             if (Preferences is not null)
             {
                 scene.Preferences = Preferences;
+                scene.Settings = PlayerSettings.Load(Preferences, Log);
             }
 
             bool hasLayers = Content.Exists(PHYSICS_LAYERS_PATH);

@@ -47,6 +47,9 @@ public sealed partial class Scene : IDisposable
     /// </summary>
     public Preferences Preferences { get; set; } = Preferences.CreateInMemory();
 
+    /// <summary>How the player likes the game (sound, shadows, the window); defaults kept nowhere until the program reads the player's.</summary>
+    public PlayerSettings Settings { get; set; } = PlayerSettings.CreateDefault();
+
     public Log Log { get; }
 
     public GameRandom Random { get; }

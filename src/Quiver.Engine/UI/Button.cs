@@ -1,4 +1,5 @@
 using Quiver.Engine.Content;
+using Quiver.Engine.Input;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Scenes;
 
@@ -29,6 +30,11 @@ public sealed class Button : Behaviour
 
     [Authored]
     private Color _disabledTint = new(0.6f, 0.6f, 0.6f, 0.5f);
+
+    // The pad buttons that press it, the first its own; a later one stands in when no button of its own is showing
+    // (the complete screen's next button takes A once the reward offer is gone).
+    [Authored]
+    private List<PadButton> _padButtons = new();
 
     private ClickEvent? _clicked;
 
@@ -65,6 +71,9 @@ public sealed class Button : Behaviour
         }
     }
 
+    /// <summary>The pad buttons that press it while it shows, its own first (see <see cref="Canvas.PadTarget"/>).</summary>
+    public IReadOnlyList<PadButton> PadButtons => _padButtons;
+
     /// <summary>The pointer is over it (the topmost thing under the pointer is its own or below it).</summary>
     public bool IsHovered { get; internal set; }
 
@@ -85,6 +94,13 @@ public sealed class Button : Behaviour
         {
             Clicked.Invoke();
         }
+    }
+
+    /// <summary>Binds the pad buttons that press it, its own first.</summary>
+    public void SetPadButtons(params PadButton[] buttons)
+    {
+        _padButtons.Clear();
+        _padButtons.AddRange(buttons);
     }
 
     protected internal override void OnDisabled()

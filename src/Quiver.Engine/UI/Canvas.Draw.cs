@@ -40,6 +40,8 @@ public partial class Canvas
                 }
             }
         }
+
+        AddPadGlyphs(items);
     }
 
     private static void AddImage(Image image, WidgetNode node, List<UIDrawItem> items)

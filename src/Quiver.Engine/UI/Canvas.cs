@@ -88,6 +88,7 @@ public partial class Canvas : Scenes.Behaviour
         if (Scene is { } scene && HandlesPointer)
         {
             HandlePointer(scene.Input);
+            HandlePad(scene.Input);
         }
     }
 }

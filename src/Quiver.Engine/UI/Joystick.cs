@@ -53,7 +53,7 @@ public sealed class Joystick : Behaviour, IPointerDownReceiver
                 return new Vector2(offset.X, -offset.Y);
             }
 
-            return _keyboardSteering ? MoveKeys.Axes(scene.Input) : Vector2.Zero;
+            return _keyboardSteering ? MoveInput.Axes(scene.Input) : Vector2.Zero;
         }
     }
 

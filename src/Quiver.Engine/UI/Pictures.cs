@@ -41,6 +41,22 @@ public static class Pictures
         new(DrawPrimitive.Ring, 0.47f, 0.1f, 0.53f, 0.8f, 1f),
     ];
 
+    // A speaker (magnet and cone) with two waves: arcs are rings cut to their right half.
+    private static readonly Part[] s_speaker =
+    [
+        new(DrawPrimitive.RoundedRect, 0.1f, 0.36f, 0.2f, 0.28f, 1f),
+        new(DrawPrimitive.RoundedRect, 0.26f, 0.18f, 0.18f, 0.64f, 1f),
+        new(DrawPrimitive.Ring, 0.3f, 0.28f, 0.3f, 0.44f, 1f, CutLeftOf: 0.47f),
+        new(DrawPrimitive.Ring, 0.26f, 0.12f, 0.54f, 0.76f, 1f, CutLeftOf: 0.55f),
+    ];
+
+    private static readonly Part[] s_speakerMuted =
+    [
+        new(DrawPrimitive.RoundedRect, 0.1f, 0.36f, 0.2f, 0.28f, 0.8f),
+        new(DrawPrimitive.RoundedRect, 0.26f, 0.18f, 0.18f, 0.64f, 0.8f),
+        new(DrawPrimitive.Text, 0.5f, 0.2f, 0.42f, 0.6f, 1f, Text: "x"),
+    ];
+
     /// <summary>
     /// Appends the items that draw <paramref name="shape"/> in <paramref name="rect"/>. <paramref name="radius"/>
     /// is the corner radius of a rounded rectangle and the line width of rings, in pixels.
@@ -74,6 +90,12 @@ public static class Pictures
             case ImageShape.Infinity:
                 AddParts(s_infinity, rect, clip, color, Math.Max(2f, rect.Height * 0.14f), items);
                 break;
+            case ImageShape.Speaker:
+                AddParts(s_speaker, rect, clip, color, Math.Max(2f, rect.Height * 0.07f), items);
+                break;
+            case ImageShape.SpeakerMuted:
+                AddParts(s_speakerMuted, rect, clip, color, radius, items);
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown image shape.");
         }
@@ -85,10 +107,25 @@ public static class Pictures
         {
             var partRect = new ScreenRect(rect.X + (p.X * rect.Width), rect.Y + (p.Y * rect.Height), p.Width * rect.Width, p.Height * rect.Height);
             var shaded = new Color(color.R * p.Shade, color.G * p.Shade, color.B * p.Shade, color.A);
+            if (p.Text is not null)
+            {
+                items.Add(new UIDrawItem(DrawPrimitive.Text, partRect, clip, shaded, Text: p.Text, FontSize: partRect.Height));
+                continue;
+            }
+
             float radius = p.Primitive == DrawPrimitive.Ring ? ringWidth : Math.Min(partRect.Width, partRect.Height) / 2f;
-            items.Add(new UIDrawItem(p.Primitive, partRect, clip, shaded, radius));
+            ScreenRect partClip = clip;
+            if (p.CutLeftOf > 0f)
+            {
+                float left = rect.X + (p.CutLeftOf * rect.Width);
+                float right = clip.X + clip.Width;
+                partClip = new ScreenRect(Math.Max(clip.X, left), clip.Y, Math.Max(0f, right - Math.Max(clip.X, left)), clip.Height);
+            }
+
+            items.Add(new UIDrawItem(p.Primitive, partRect, partClip, shaded, radius));
         }
     }
 
-    private readonly record struct Part(DrawPrimitive Primitive, float X, float Y, float Width, float Height, float Shade);
+    // CutLeftOf: share of the picture's width left of which the part is not drawn (an arc from a ring); Text: a letter drawn to the part's height.
+    private readonly record struct Part(DrawPrimitive Primitive, float X, float Y, float Width, float Height, float Shade, float CutLeftOf = 0f, string? Text = null);
 }

@@ -31,6 +31,11 @@ public sealed class MoveTutorial : Behaviour
     [Authored]
     private Image? handImage;
 
+    // The caption for a player on the gamepad: there is nothing to drag.
+    [Authored]
+    private string padTipText = "MOVE WITH THE STICK, STOP TO SHOOT";
+
+    private string pointerTipText = string.Empty;
     private bool isGetInput;
     private float startOpacity;
 
@@ -89,13 +94,22 @@ public sealed class MoveTutorial : Behaviour
         }
     }
 
-    protected override void OnCreate() => startOpacity = infinityImage.IsAlive() ? infinityImage.Alpha : 0f;
+    protected override void OnCreate()
+    {
+        startOpacity = infinityImage.IsAlive() ? infinityImage.Alpha : 0f;
+        pointerTipText = (moveTipText.IsAlive() ? moveTipText.Text : null) ?? string.Empty;
+    }
 
     protected override void OnEnabled() => Activate();
 
     protected override void OnFrame()
     {
-        if (!isGetInput && Scene is { } scene && (scene.Input.PointerPressed || MoveKeys.WasAnyPressed(scene.Input)))
+        if (!isGetInput && moveTipText.IsAlive() && Scene is { } shown)
+        {
+            moveTipText.Text = shown.Input.UsingPad ? padTipText : pointerTipText;
+        }
+
+        if (!isGetInput && Scene is { } scene && (scene.Input.PointerPressed || MoveInput.WasAnyPressed(scene.Input)))
         {
             Hide();
             isGetInput = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Scenes;
+using Quiver.Engine.Storage;
 using Quiver.Engine.UI;
 using Quiver.UI;
 using Quiver.UI.Screens;
@@ -111,13 +112,27 @@ public class LevelScreenTests
     }
 
     [Fact]
-    public void The_vibration_button_can_be_clicked_and_does_nothing()
+    public void The_vibration_button_is_the_sound_switch_and_its_speaker_says_which_way_it_is()
     {
         using var scene = new SceneWorld();
+        scene.Settings = PlayerSettings.Load(scene.Preferences, scene.Log);
         var ui = new GameUi(scene);
         Show(ui, tutorial: false, levelIndex: 4);
         Button vibro = ui.Widget<Button>(ui.Level, "_vibroButton");
+        Image speaker = ui.Widget<Image>(ui.Level, "_soundIcon");
+        scene.Step(1f / 60f);
+        Assert.Equal(ImageShape.Speaker, speaker.Shape);
+
         ui.Tap(vibro);
+        Assert.Equal((false, ImageShape.SpeakerMuted), (scene.Settings.Sound, speaker.Shape));
+        // Kept for the next run, in its own record.
+        Assert.False(PlayerSettings.Load(scene.Preferences, scene.Log).Sound);
+
+        // Switched elsewhere (the pause card), the speaker follows.
+        scene.Settings.SetSound(true);
+        scene.Step(1f / 60f);
+        Assert.Equal(ImageShape.Speaker, speaker.Shape);
+
         Assert.True(ui.Level.IsVisible);
         Assert.Equal(1, vibro.Clicked.RuntimeListenerCount);
         Assert.Empty(scene.Log.Entries);

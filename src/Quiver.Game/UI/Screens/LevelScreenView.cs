@@ -9,8 +9,8 @@ using Quiver.UI.Base;
 namespace Quiver.UI.Screens;
 
 /// <summary>
-/// The screen shown while a level is played: the level title, the coin count, skip and restart buttons (and a
-/// vibration button without an action), and a tutorial hint, a caption and an animated finger, that goes away at
+/// The screen shown while a level is played: the level title, the coin count, skip and restart buttons, the sound
+/// switch (the button that switched vibration on a phone: a desktop has none), and a tutorial hint, a caption and an animated finger, that goes away at
 /// the first press on the screen. Skip and restart lead back here within their own click: the game flow shows
 /// this screen again for the new level, which detaches and re-attaches the handlers during the dispatch.
 /// </summary>
@@ -33,6 +33,10 @@ public sealed class LevelScreenView : TargetView<LevelScreenData>, IPointerDownR
 
     [Authored]
     private Button? _restartButton;
+
+    // The speaker on the sound switch (the vibration button): sending out sound, or crossed out.
+    [Authored]
+    private Image? _soundIcon;
 
     [Authored]
     private TextLabel? _tutorialTitle;
@@ -124,9 +128,25 @@ public sealed class LevelScreenView : TargetView<LevelScreenData>, IPointerDownR
         }
     }
 
-    // The vibration setting has nothing to switch on the desktop.
+    // A desktop has no vibration; the button switches the sound, which the player's settings keep across runs.
     private void OnVibroButtonClicked()
     {
+        if (Scene is { } scene)
+        {
+            scene.Settings.SetSound(!scene.Settings.Sound);
+            ShowSoundState();
+        }
+    }
+
+    // The pause card switches the sound too, so the icon follows the setting rather than the button's clicks.
+    protected override void OnFrame() => ShowSoundState();
+
+    private void ShowSoundState()
+    {
+        if (_soundIcon.IsAlive() && Scene is { } scene)
+        {
+            _soundIcon.Shape = scene.Settings.Sound ? ImageShape.Speaker : ImageShape.SpeakerMuted;
+        }
     }
 
     private void OnRestartButtonClicked()

@@ -190,6 +190,30 @@ public class PlayerTransferControllerTests
     }
 
     [Fact]
+    public void The_pads_stick_walks_the_archer_at_full_speed_past_its_dead_zone_and_not_inside_it()
+    {
+        using var rig = new Rig(floor: true);
+        rig.Stick.KeyboardSteering = true;
+        rig.Frame(Rig.Press, held: false);
+        Vector3 start = rig.Player.Transform.Position;
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Scene.Input.BeginFrame();
+            rig.Scene.Input.SetPad(true, new Vector2(0.4f, 0f));
+            rig.Scene.Step(DT);
+        }
+
+        float walked = rig.Player.Transform.Position.X - start.X;
+        Assert.InRange(walked, 10f * DT * 9f, 10f * DT * 11f);
+
+        int stops = rig.Stops;
+        rig.Scene.Input.BeginFrame();
+        rig.Scene.Input.SetPad(true, new Vector2(0.1f, 0.1f));
+        rig.Scene.Step(DT);
+        Assert.Equal(stops + 1, rig.Stops);
+    }
+
+    [Fact]
     public void Without_a_screen_manager_the_character_never_moves_nor_stops()
     {
         using var scene = new SceneWorld();
