@@ -144,6 +144,7 @@ internal static class DemoScene
     {
         SceneObject root = scene.CreateObject(name);
         root.Transform.Position = feet;
+        root.AddComponent<ContactShadow>().Width = 0.7f;
         Part(root, PrimitiveShape.Capsule, new Vector3(0f, 0.75f, 0f), new Vector3(0.6f, 1.1f, 0.5f), body);
         Part(root, PrimitiveShape.Sphere, new Vector3(0f, 1.55f, 0f), new Vector3(0.5f, 0.5f, 0.5f), Skin);
         Part(root, PrimitiveShape.Capsule, new Vector3(-0.15f, 0.25f, 0f), new Vector3(0.2f, 0.55f, 0.2f), body);

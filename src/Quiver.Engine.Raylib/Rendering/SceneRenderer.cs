@@ -123,6 +123,7 @@ internal sealed partial class SceneRenderer : IDisposable
         SetLighting(light, eye, camera.BackgroundColor, shadows, lightViewProjection);
         DrawBatches(_litMaterial, castersOnly: false);
         DrawSky(camera, eye, rotation, aspect);
+        DrawContactShadows(scene);
         DrawTranslucent();
         if (shadows)
         {

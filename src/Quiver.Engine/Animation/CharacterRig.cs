@@ -19,6 +19,8 @@ namespace Quiver.Engine.Animation;
 /// are adopted instead of made: a clone of a built character keeps its cloned body, and a prefab may declare "Body" and any part
 /// (say "Body/Hips") as empty children so that its other components can refer to them, e.g. the body part a
 /// camera follows after death.</para>
+/// <para>It also sets a <see cref="ContactShadow"/> on its own object under the hips (adopting one the prefab
+/// declares), which fades as a thrown body rises.</para>
 /// <para>What it reads from the animator, each frame while the animator is enabled: "VelocityX" and
 /// "VelocityY" (the shown direction: its length is the walk's strength, its direction the way the legs
 /// step), "AnimationSpeed" (how fast the step cycle and the "Wound" one-shot run), "IsRun" (run cycle),
@@ -200,7 +202,18 @@ public sealed partial class CharacterRig : Behaviour
 
         SetRestPose(proportions);
         BuildRagdoll(proportions);
+        Ground(proportions);
         _body.SetActive(true);
+    }
+
+    /// <summary>The soft spot under the hips that sets the figure on the floor, its ragdoll included; a declared one keeps its opacity.</summary>
+    private void Ground(RigProportions p)
+    {
+        ContactShadow shadow = GetComponent<ContactShadow>() ?? SceneObject.AddComponent<ContactShadow>();
+        shadow.Follow = GetPart(HIPS_PART).SceneObject;
+        shadow.Width = p.ContactShadowWidth;
+        shadow.RestHeight = p.StandingWaistHeight;
+        shadow.FadeHeight = p.LegLength;
     }
 
     private (PrimitiveShape Shape, Vector3 Size, Color Color) Describe(string name, RigProportions p) => name switch

@@ -24,6 +24,12 @@ internal readonly struct RigProportions
 
     public float HipsRadius => 0.08f * Height;
 
+    /// <summary>The waist's height standing straight: both legs straight down.</summary>
+    public float StandingWaistHeight => LegLength + WaistRise;
+
+    /// <summary>Across the soft spot on the ground under the hips: about the width of the stance.</summary>
+    public float ContactShadowWidth => 0.235f * Height;
+
     /// <summary>From the waist to the neck.</summary>
     public float TorsoLength => 0.33f * Height;
 

@@ -3,14 +3,15 @@ namespace Quiver.Engine.Rendering;
 /// <summary>
 /// The drawable components of one scene that are active and enabled, kept current by the components
 /// themselves as they are enabled and disabled, so a renderer never walks the object tree to find them.
-/// Meshes, lines and particles are unordered; cameras and lights keep the order they were enabled in,
-/// so "the first one" is stable. Each scene owns one (<see cref="Scenes.Scene.RenderList"/>).
+/// Meshes, lines, particles and contact shadows are unordered; cameras and lights keep the order they were
+/// enabled in, so "the first one" is stable. Each scene owns one (<see cref="Scenes.Scene.RenderList"/>).
 /// </summary>
 public sealed class RenderList
 {
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<ParticleBurst> _particles = new();
+    private readonly List<ContactShadow> _contactShadows = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
 
@@ -23,6 +24,8 @@ public sealed class RenderList
     public IReadOnlyList<LineRenderer> Lines => _lines;
 
     public IReadOnlyList<ParticleBurst> Particles => _particles;
+
+    public IReadOnlyList<ContactShadow> ContactShadows => _contactShadows;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -39,6 +42,10 @@ public sealed class RenderList
     internal void Add(ParticleBurst particles) => _particles.Add(particles);
 
     internal void Remove(ParticleBurst particles) => SwapRemove(_particles, particles);
+
+    internal void Add(ContactShadow shadow) => _contactShadows.Add(shadow);
+
+    internal void Remove(ContactShadow shadow) => SwapRemove(_contactShadows, shadow);
 
     internal void Add(Camera camera) => _cameras.Add(camera);
 

@@ -57,6 +57,13 @@ public class CharacterRigTests
         Assert.Equal(0f, Sole(rig, CharacterRig.RIGHT_LEG_PART), 3);
         RigPart head = rig.GetPart(CharacterRig.HEAD_PART);
         Assert.Equal(rig.Height, head.Transform.Position.Y + head.Radius, 3);
+
+        // Standing, the soft spot under the hips is at its darkest; it has faded out by the time they rise a leg higher.
+        ContactShadow shadow = rig.GetComponent<ContactShadow>()!;
+        Transform hips = rig.GetPart(CharacterRig.HIPS_PART).Transform;
+        Assert.Same(hips, shadow.Followed);
+        Assert.Equal(shadow.Opacity, shadow.AlphaAt(hips.Position.Y));
+        Assert.Equal(0f, shadow.AlphaAt(hips.Position.Y + (0.5f * rig.Height)));
     }
 
     // The feet stay on the floor through the whole cycle: one sole touches it, none sinks below it.

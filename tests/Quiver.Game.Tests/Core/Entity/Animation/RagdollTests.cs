@@ -2,6 +2,7 @@ using System.Numerics;
 using Quiver.Core.Entity.Animation;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Physics;
+using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
 using SceneWorld = Quiver.Engine.Scenes.Scene;
 
@@ -121,5 +122,11 @@ public class RagdollTests
         }
 
         Assert.All(rig.Joints, j => Assert.True(j.IsJoined && j.AnchorError < 0.01f, $"{j.Name}: joined {j.IsJoined}, error {j.AnchorError}"));
+
+        // The fallen body keeps its soft spot on the floor, under its hips and at its darkest.
+        ContactShadow shadow = rig.GetComponent<ContactShadow>()!;
+        Assert.Contains(shadow, scene.RenderList.ContactShadows);
+        Assert.Same(rig.GetPart(CharacterRig.HIPS_PART).Transform, shadow.Followed);
+        Assert.Equal(shadow.Opacity, shadow.AlphaAt(shadow.Followed.Position.Y - shadow.Transform.Position.Y));
     }
 }
