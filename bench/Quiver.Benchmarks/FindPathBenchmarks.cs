@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quiver.Core.Entity.Transfer.AI;
-using Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
 namespace Quiver.Benchmarks;
 

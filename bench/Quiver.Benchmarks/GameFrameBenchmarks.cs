@@ -9,7 +9,6 @@ using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scenes;
-using Quiver.Game.Tests;
 using Quiver.App;
 
 namespace Quiver.Benchmarks;

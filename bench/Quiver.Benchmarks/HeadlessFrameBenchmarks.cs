@@ -7,7 +7,6 @@ using Quiver.Engine.Hosting;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
 using Quiver.Services;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Benchmarks;
 
@@ -22,7 +21,7 @@ public class HeadlessFrameBenchmarks
 {
     private const float FRAME = HeadlessHost.FRAME_SECONDS;
 
-    private SceneWorld _scene = null!;
+    private Scene _scene = null!;
     private Autoplay.Autopilot _pilot = null!;
     private string _data = string.Empty;
 

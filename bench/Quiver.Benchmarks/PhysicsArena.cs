@@ -2,22 +2,21 @@ using System.Numerics;
 using Quiver.Core;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Benchmarks;
 
 /// <summary>Builds the bodies of a level for the physics benchmarks: walls, zones, characters with ragdolls, arrows.</summary>
 internal static class PhysicsArena
 {
-    public static SceneWorld Create()
+    public static Scene Create()
     {
-        var scene = new SceneWorld();
+        var scene = new Scene();
         scene.Physics.Layers = LayerCollisionMatrix.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", Layers.MATRIX_ASSET)));
         Box(scene, "floor", new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f), Layers.GROUND);
         return scene;
     }
 
-    public static BoxCollider Box(SceneWorld scene, string name, Vector3 position, Vector3 size, int layer, bool trigger = false, Transform? parent = null)
+    public static BoxCollider Box(Scene scene, string name, Vector3 position, Vector3 size, int layer, bool trigger = false, Transform? parent = null)
     {
         SceneObject obj = scene.CreateObject(name, parent);
         obj.Layer = layer;
@@ -29,7 +28,7 @@ internal static class PhysicsArena
     }
 
     /// <summary>A character: its mover, a weapon's detection box, and nine ragdoll parts held frozen as triggers, the way a living character carries them.</summary>
-    public static CharacterMover Character(SceneWorld scene, Vector3 feet, int layer)
+    public static CharacterMover Character(Scene scene, Vector3 feet, int layer)
     {
         SceneObject root = scene.CreateObject("character");
         root.Layer = layer;
@@ -42,7 +41,7 @@ internal static class PhysicsArena
         return mover;
     }
 
-    public static List<RigidBody> Ragdoll(SceneWorld scene, Transform parent, Vector3 feet, bool frozen)
+    public static List<RigidBody> Ragdoll(Scene scene, Transform parent, Vector3 feet, bool frozen)
     {
         var parts = new List<RigidBody>();
         RigidBody pelvis = Part(scene, parent, "pelvis", feet + new Vector3(0f, 0.95f, 0f), 0.17f, 0f, 8f, frozen, parts);
@@ -63,7 +62,7 @@ internal static class PhysicsArena
         return parts;
     }
 
-    public static RigidBody Arrow(SceneWorld scene, Vector3 position, Vector3 velocity)
+    public static RigidBody Arrow(Scene scene, Vector3 position, Vector3 velocity)
     {
         SceneObject obj = scene.CreateObject("arrow");
         obj.Layer = Layers.PLAYER_PROJECTILE;
@@ -79,7 +78,7 @@ internal static class PhysicsArena
         return body;
     }
 
-    private static RigidBody Part(SceneWorld scene, Transform parent, string name, Vector3 position, float radius, float length, float mass, bool frozen, List<RigidBody> parts, bool sideways = false)
+    private static RigidBody Part(Scene scene, Transform parent, string name, Vector3 position, float radius, float length, float mass, bool frozen, List<RigidBody> parts, bool sideways = false)
     {
         SceneObject obj = scene.CreateObject(name, parent);
         obj.Layer = Layers.RAGDOLL;

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Quiver.Core;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Timing;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Benchmarks;
 
@@ -20,11 +20,11 @@ public class PhysicsStepBenchmarks
     private const int IMPACT_STEPS = 75;
     private const int REST_STEPS = 150;
 
-    private SceneWorld _level = null!;
+    private Scene _level = null!;
     private readonly List<RigidBody> _arrows = new();
     private readonly List<CharacterMover> _walkers = new();
     private long _walkStep;
-    private SceneWorld? _fall;
+    private Scene? _fall;
     private List<List<RigidBody>> _ragdolls = new();
 
     [GlobalSetup(Targets = new[] { nameof(LevelStep), nameof(LevelStepWithWalkingCharacters) })]
@@ -97,7 +97,7 @@ public class PhysicsStepBenchmarks
         _ragdolls = new List<List<RigidBody>>();
         for (int i = 0; i < 10; i++)
         {
-            Engine.Scenes.SceneObject root = _fall.CreateObject("body");
+            SceneObject root = _fall.CreateObject("body");
             _ragdolls.Add(PhysicsArena.Ragdoll(_fall, root.Transform, new Vector3((i % 5) * 3f, 0.02f, (i / 5) * 3f), frozen: true));
         }
 

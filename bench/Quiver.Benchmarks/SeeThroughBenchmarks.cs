@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Quiver.Core;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Benchmarks;
 
@@ -19,7 +18,7 @@ public class SeeThroughBenchmarks
     private const int OTHERS = 240;
 
     private readonly SeeThroughFade _fade = new();
-    private SceneWorld _scene = null!;
+    private Scene _scene = null!;
     private IReadOnlyList<MeshRenderer> _meshes = null!;
     private bool _flip;
 
@@ -29,7 +28,7 @@ public class SeeThroughBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        _scene = new SceneWorld();
+        _scene = new Scene();
         SceneObject level = _scene.CreateObject("level");
         for (int i = 0; i < Walls; i++)
         {

@@ -7,8 +7,6 @@ using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.Timing;
-using Quiver.Game.Tests;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Benchmarks;
 
@@ -21,7 +19,7 @@ namespace Quiver.Benchmarks;
 [MedianColumn]
 public class TargetSearchBenchmarks
 {
-    private SceneWorld _scene = null!;
+    private Scene _scene = null!;
 
     [Params(1, 8, 32)]
     public int Enemies { get; set; }
@@ -44,9 +42,9 @@ public class TargetSearchBenchmarks
     [Benchmark(Baseline = true)]
     public void StepWithoutBow() => _scene.Step(GameTime.FIXED_DELTA_TIME);
 
-    private SceneWorld Build(bool withBow)
+    private Scene Build(bool withBow)
     {
-        SceneWorld scene = PhysicsArena.Create();
+        Scene scene = PhysicsArena.Create();
         SceneObject camera = scene.CreateObject("camera");
         camera.Transform.Position = new Vector3(0f, 20f, -20f);
         camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 4f, 0f);

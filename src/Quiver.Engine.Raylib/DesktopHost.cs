@@ -9,6 +9,7 @@ using Quiver.Engine.Raylib.Diagnostics;
 using Quiver.Engine.Raylib.Platform;
 using Quiver.Engine.Raylib.Rendering;
 using Quiver.Engine.Raylib.Ui;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -20,7 +21,7 @@ namespace Quiver.Engine.Raylib;
 /// Esc, the pad's Start or a lost focus pause (the scene is not stepped while paused) behind a card of buttons
 /// (<see cref="PauseMenu"/>); F11 switches full screen. The program listens to <see cref="Command"/> for restart
 /// and next, and to <see cref="VisibilityChanged"/> for the app's shown and hidden state. The player's settings
-/// (<see cref="Scenes.Scene.Settings"/>) give the sound and keep full screen and the window's place. Everything
+/// (<see cref="Scene.Settings"/>) give the sound and keep full screen and the window's place. Everything
 /// runs on the calling thread.
 /// </summary>
 public sealed partial class DesktopHost
@@ -32,7 +33,7 @@ public sealed partial class DesktopHost
 
     // Made once: a method group passed each frame would be a new delegate each frame.
     private static readonly Func<int> s_nextKeyPressed = RL.GetKeyPressed;
-    private static readonly Action<Scenes.Scene, float> s_readDevices = static (scene, _) => InputSource.Poll(scene.Input);
+    private static readonly Action<Scene, float> s_readDevices = static (scene, _) => InputSource.Poll(scene.Input);
 
     private readonly DesktopOptions _options;
     private readonly KeyPresses _keyPresses = new();
@@ -64,7 +65,7 @@ public sealed partial class DesktopHost
     /// When set, plays in place of the mouse and touch: called every frame after the frame's input is cleared
     /// and before the scene steps (the autopilot of <c>--autoplay</c>). The window's own keys still work.
     /// </summary>
-    public Action<Scenes.Scene, float>? InputDriver { get; init; }
+    public Action<Scene, float>? InputDriver { get; init; }
 
     /// <summary>
     /// Begins checking, in the background, that the display can give the window its OpenGL context, so the
@@ -88,7 +89,7 @@ public sealed partial class DesktopHost
     /// screenshot could not be written (with one line on standard error).
     /// </summary>
     /// <exception cref="WindowUnavailableException">Where X is the window system, no display answers (<see cref="DisplayProbe"/>) or it offers no OpenGL 3.3 context (<see cref="GlProbe"/>), which the window library would kill the process over; anywhere, the window did not open.</exception>
-    public int Run(Scenes.Scene scene)
+    public int Run(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (DisplayProbe.AppliesTo(RunningOs.Current))
@@ -141,7 +142,7 @@ public sealed partial class DesktopHost
         }
     }
 
-    private int Loop(Scenes.Scene scene, SceneRenderer renderer, TextPainter text, SoundBank sounds, bool recorded)
+    private int Loop(Scene scene, SceneRenderer renderer, TextPainter text, SoundBank sounds, bool recorded)
     {
         var canvas = new CanvasPainter(text, renderer.View);
         int lastFrame = Math.Max(_options.Frames, _options.BenchFrames);
@@ -242,7 +243,7 @@ public sealed partial class DesktopHost
         }
     }
 
-    private void HandleWindowKeys(Scenes.Scene scene)
+    private void HandleWindowKeys(Scene scene)
     {
         _keyPresses.Take(s_nextKeyPressed);
         _menuInput.BeginFrame();
@@ -272,7 +273,7 @@ public sealed partial class DesktopHost
         }
     }
 
-    private void HandlePauseMenu(Scenes.Scene scene)
+    private void HandlePauseMenu(Scene scene)
     {
         bool up = _keyPresses.WasPressed(KeyboardKey.Up) || _keyPresses.WasPressed(KeyboardKey.W) || _menuInput.WasPadButtonPressed(PadButton.DPadUp)
             || (_menuInput.PadStickPushed && _menuInput.PadStick.Y > 0f);
@@ -307,7 +308,7 @@ public sealed partial class DesktopHost
         }
     }
 
-    private void SetPaused(Scenes.Scene scene, bool paused)
+    private void SetPaused(Scene scene, bool paused)
     {
         if (paused && !_paused)
         {
@@ -318,7 +319,7 @@ public sealed partial class DesktopHost
         _paused = paused;
     }
 
-    private void ToggleFullscreen(Scenes.Scene scene)
+    private void ToggleFullscreen(Scene scene)
     {
         if (!_fullscreen)
         {
@@ -334,7 +335,7 @@ public sealed partial class DesktopHost
         }
     }
 
-    private void RememberWindow(Scenes.Scene scene)
+    private void RememberWindow(Scene scene)
     {
         if (!_options.RememberSettings || _fullscreen || RL.IsWindowMinimized())
         {
@@ -345,7 +346,7 @@ public sealed partial class DesktopHost
         scene.Settings.SetWindow(new WindowPlacement((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight()));
     }
 
-    private void ReportVisibility(Scenes.Scene scene)
+    private void ReportVisibility(Scene scene)
     {
         // A player who looks away pauses the game; a run the machine plays or records (autopilot, screenshot,
         // benchmark) goes on without the focus, which a virtual display may never give it.

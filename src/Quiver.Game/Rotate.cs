@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Quiver.Engine.Content;
 using Quiver.Engine.Scenes;
 
 /// <summary>
@@ -11,8 +12,10 @@ public sealed class Rotate : Behaviour
 {
     private const float DEGREES_PER_SECOND = 100f;
 
-    [Quiver.Engine.Content.Authored]
+#pragma warning disable IDE1006 // The field keeps the game's own name for it.
+    [Authored]
     private Vector3 angle;
+#pragma warning restore IDE1006
 
     /// <summary>The object's world rotation as Euler angles, advanced every frame.</summary>
     public Vector3 Angle => angle;

@@ -1,9 +1,10 @@
 using Quiver.Autoplay;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
-using Quiver.Engine.Raylib;
 using Quiver.Engine.Raylib.Diagnostics;
 using Quiver.Engine.Raylib.Platform;
+using Quiver.Engine.Raylib;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
 using Quiver.Services;
 
@@ -34,7 +35,7 @@ internal static class WindowRun
         startup.Log.Follow(Print);
         try
         {
-            using Engine.Scenes.Scene scene = startup.Start();
+            using Scene scene = startup.Start();
             if (startup.MainScene is null)
             {
                 DemoScene.Build(scene);

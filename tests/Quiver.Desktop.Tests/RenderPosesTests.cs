@@ -2,7 +2,6 @@ using System.Numerics;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Raylib.Rendering;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Desktop.Tests;
 
@@ -13,7 +12,7 @@ public class RenderPosesTests
     [Fact]
     public void A_free_body_and_what_hangs_below_it_are_drawn_between_the_last_two_steps()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject arrow = scene.CreateObject("arrow");
         arrow.Transform.Position = new Vector3(0, 10, 0);
         arrow.AddComponent<SphereCollider>().Radius = 0.1f;
@@ -42,7 +41,7 @@ public class RenderPosesTests
     [Fact]
     public void Frozen_and_freshly_placed_bodies_are_drawn_at_their_transform()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject box = scene.CreateObject("box");
         box.AddComponent<BoxCollider>();
         RigidBody body = box.AddComponent<RigidBody>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Raylib.Rendering;
+using Quiver.Engine.Rendering;
 
 namespace Quiver.Desktop.Tests;
 
@@ -61,7 +62,7 @@ public class RenderSpaceTests
         Vector4 clip = Vector4.Transform(new Vector4(RenderSpace.ToRender(point), 1f), RenderSpace.View(eye, rotation) * RenderSpace.Perspective(50f, 0.75f, 0.3f, 100f));
         var viewport = new Vector2((clip.X / clip.W * 0.5f) + 0.5f, (clip.Y / clip.W * 0.5f) + 0.5f);
 
-        Vector3 expected = Quiver.Engine.Rendering.Camera.Project(eye, rotation, point, 50f, 0.75f);
+        Vector3 expected = Camera.Project(eye, rotation, point, 50f, 0.75f);
         Assert.True((viewport - new Vector2(expected.X, expected.Y)).Length() < 1e-4f, $"{viewport} vs {expected}");
         Assert.Equal(expected.Z, clip.W, 3);
     }

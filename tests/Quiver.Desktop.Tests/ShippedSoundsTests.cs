@@ -1,7 +1,6 @@
 using Quiver.Engine.Audio;
 using Quiver.Engine.Content;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Desktop.Tests;
 
@@ -20,7 +19,7 @@ public class ShippedSoundsTests
         throw new DirectoryNotFoundException("content/ not found above the test folder");
     }
 
-    private static List<SoundCue> Drain(SceneWorld scene)
+    private static List<SoundCue> Drain(Scene scene)
     {
         var cues = new List<SoundCue>();
         while (scene.Sounds.TryTake(out SoundCue cue))
@@ -36,7 +35,7 @@ public class ShippedSoundsTests
     {
         var content = new ContentLoader(ContentRoot(), GameContentTypes.Create());
         SceneObject arrow = content.LoadTemplate("prefabs/arrow.json");
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         scene.Instantiate(arrow);
         Assert.Equal(new[] { SoundCue.BowRelease }, Drain(scene));
     }

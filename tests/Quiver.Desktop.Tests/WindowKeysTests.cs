@@ -4,7 +4,6 @@ using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.App;
 using Quiver.UI.Screens;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Desktop.Tests;
 
@@ -13,7 +12,7 @@ public class WindowKeysTests
     [Fact]
     public void N_takes_the_next_button_only_while_its_result_screen_shows()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject screen = scene.CreateObject("Fail Screen", active: false);
         screen.AddComponent<CanvasGroup>();
         LevelFailScreenView view = screen.AddComponent<LevelFailScreenView>();

@@ -2,7 +2,6 @@ using Quiver.Data;
 using Quiver.Data.Level;
 using Quiver.Data.Rewards;
 using Quiver.Engine.Content;
-using Quiver.Engine.Tests.Storage;
 
 namespace Quiver.Game.Tests;
 

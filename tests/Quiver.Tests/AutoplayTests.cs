@@ -7,7 +7,6 @@ using Quiver.Core.Level;
 using Quiver.Data.Player;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
-using Quiver.Engine.Tests.Storage;
 using Quiver.App;
 
 namespace Quiver.Tests;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Quiver.Data.Player;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Storage;
-using Quiver.Engine.Tests.Storage;
 
 namespace Quiver.Tests;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Quiver.Engine.Storage;
-using Quiver.Engine.Tests.Storage;
 
 namespace Quiver.Tests;
 

@@ -1,5 +1,4 @@
 using CsCheck;
-using Quiver.Engine.Tests.Storage;
 using Quiver.App;
 
 namespace Quiver.Tests;

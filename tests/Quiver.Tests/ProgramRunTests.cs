@@ -3,7 +3,6 @@ using Quiver.Data;
 using Quiver.Engine.Content;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
-using Quiver.Engine.Tests.Storage;
 using Quiver.App;
 using Quiver.Services;
 

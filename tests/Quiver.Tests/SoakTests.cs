@@ -7,7 +7,6 @@ using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
-using Quiver.Engine.Tests.Storage;
 using Quiver.App;
 
 namespace Quiver.Tests;

@@ -80,7 +80,7 @@ internal static unsafe partial class GlProbe
 
             nint config = *(nint*)configs;
             _ = X11.XFree(configs);
-            var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)glXGetProcAddressARB("glXCreateContextAttribsARB"u8);
+            var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)ProcAddress("glXCreateContextAttribsARB"u8);
             if (create is null)
             {
                 return false;
@@ -120,7 +120,7 @@ internal static unsafe partial class GlProbe
         return 0;
     }
 
-    private static nint glXGetProcAddressARB(ReadOnlySpan<byte> name)
+    private static nint ProcAddress(ReadOnlySpan<byte> name)
     {
         Span<byte> terminated = stackalloc byte[name.Length + 1];
         name.CopyTo(terminated);

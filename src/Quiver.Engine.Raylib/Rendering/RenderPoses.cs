@@ -16,7 +16,7 @@ internal sealed class RenderPoses
     private float _alpha = 1f;
 
     /// <summary>Called by the renderer at the start of each drawn frame, after the scene has stepped.</summary>
-    public void BeginFrame(Scenes.Scene scene)
+    public void BeginFrame(Scene scene)
     {
         _alpha = scene.Time.PhysicsInterpolation;
         _bodyMatrices.Clear();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Rendering;
+using Quiver.Engine.Scenes;
 using Raylib_cs;
 
 namespace Quiver.Engine.Raylib.Rendering;
@@ -11,7 +12,7 @@ internal sealed partial class SceneRenderer
     private const float CONTACT_LIFT = 0.01f;
 
     /// <summary>Drawn after the solid meshes and before the see-through ones; they test depth, so walls hide them, and write none.</summary>
-    private void DrawContactShadows(Scenes.Scene scene)
+    private void DrawContactShadows(Scene scene)
     {
         IReadOnlyList<ContactShadow> shadows = scene.RenderList.ContactShadows;
         if (shadows.Count == 0)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Rendering;
+using Quiver.Engine.Scenes;
 using Raylib_cs;
 using EngineColor = Quiver.Engine.Maths.Color;
 using RL = Raylib_cs.Raylib;
@@ -31,7 +32,7 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>Each line is a flat ribbon turned to face the eye, so its width reads the same from any side.</summary>
-    private static void DrawLines(Scenes.Scene scene, Vector3 eye)
+    private static void DrawLines(Scene scene, Vector3 eye)
     {
         IReadOnlyList<LineRenderer> lines = scene.RenderList.Lines;
         if (lines.Count == 0)
@@ -75,7 +76,7 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>Particles are camera-facing sprites, blended without writing depth so they never cut into each other.</summary>
-    private void DrawParticles(Scenes.Scene scene, Quaternion cameraRotation)
+    private void DrawParticles(Scene scene, Quaternion cameraRotation)
     {
         IReadOnlyList<ParticleBurst> effects = scene.RenderList.Particles;
         if (effects.Count == 0)
@@ -136,7 +137,7 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableDepthMask();
     }
 
-    private static void DrawDebugShapes(Scenes.Scene scene)
+    private static void DrawDebugShapes(Scene scene)
     {
         IReadOnlyList<DebugShape> shapes = scene.DebugDraw.Shapes;
         for (int i = 0; i < shapes.Count; i++)

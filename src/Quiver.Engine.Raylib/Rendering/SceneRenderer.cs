@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Rendering;
+using Quiver.Engine.Scenes;
 using Raylib_cs;
 using EngineCamera = Quiver.Engine.Rendering.Camera;
 using EngineColor = Quiver.Engine.Maths.Color;
@@ -91,7 +92,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// Draws <paramref name="scene"/> into the current target, which is <paramref name="width"/> by
     /// <paramref name="height"/> pixels. Call between BeginDrawing and the canvas; clears the screen itself.
     /// </summary>
-    public void Draw(Scenes.Scene scene, int width, int height)
+    public void Draw(Scene scene, int width, int height)
     {
         _poses.BeginFrame(scene);
         EngineCamera? camera = EngineCamera.Main(scene);
@@ -214,7 +215,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void CollectInstances(Scenes.Scene scene, EngineCamera? camera)
+    private void CollectInstances(Scene scene, EngineCamera? camera)
     {
         foreach (InstanceBatch batch in _batches)
         {

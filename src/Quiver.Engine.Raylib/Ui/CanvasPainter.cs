@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quiver.Engine.UI;
 using Quiver.Engine.Raylib.Rendering;
+using Quiver.Engine.Scenes;
+using Quiver.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -23,7 +24,7 @@ internal sealed class CanvasPainter
     }
 
     /// <summary>Called once per drawn frame after the 3D view, inside BeginDrawing.</summary>
-    public void Draw(Scenes.Scene scene)
+    public void Draw(Scene scene)
     {
         foreach (Canvas canvas in scene.Canvases)
         {

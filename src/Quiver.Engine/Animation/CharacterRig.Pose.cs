@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.Animation;
 
@@ -149,7 +150,7 @@ public sealed partial class CharacterRig
 
     private void Place(string part, Vector3 position, Quaternion rotation)
     {
-        Scenes.Transform t = GetPart(part).Transform;
+        Transform t = GetPart(part).Transform;
         t.LocalPosition = position;
         t.LocalRotation = rotation;
     }

@@ -1,7 +1,9 @@
+using Quiver.Engine.Scenes;
+
 namespace Quiver.Engine.Audio;
 
 /// <summary>
-/// Sounds asked for during a frame, one queue per scene (<see cref="Scenes.Scene.Sounds"/>); the host plays and empties the queue after each frame. Without a
+/// Sounds asked for during a frame, one queue per scene (<see cref="Scene.Sounds"/>); the host plays and empties the queue after each frame. Without a
 /// host (headless) nobody empties it, so it keeps only the most recent requests.
 /// </summary>
 public sealed class SoundQueue

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quiver.Engine.Diagnostics;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.Hosting;
 
@@ -36,7 +37,7 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    public Scenes.Scene Scene { get; }
+    public Scene Scene { get; }
 
     public long FramesRun { get; private set; }
 
@@ -44,7 +45,7 @@ public sealed class HeadlessHost : IDisposable
     /// What plays the game, if anything: called every frame after the frame's input is cleared and before the
     /// scene steps, with the frame's real seconds (the autopilot of <c>--autoplay</c>).
     /// </summary>
-    public Action<Scenes.Scene, float>? InputDriver { get; set; }
+    public Action<Scene, float>? InputDriver { get; set; }
 
     /// <summary>Steps <paramref name="frames"/> frames of <see cref="FRAME_SECONDS"/>.</summary>
     public void Run(int frames)

@@ -34,20 +34,20 @@ public sealed class SceneStartup
 
     /// <summary>
     /// Called once the main scene's content is loaded and before it is instantiated, with the loader and the
-    /// new, still empty scene: the place to hand the scene its <see cref="Scenes.Scene.Services"/> and to adjust
+    /// new, still empty scene: the place to hand the scene its <see cref="Scene.Services"/> and to adjust
     /// shared assets (the program's <c>--level</c> option sets the game configuration's debug level here). May
     /// load more content; a problem it records stops the start.
     /// </summary>
-    public Action<ContentLoader, Scenes.Scene>? BeforeInstantiate { get; init; }
+    public Action<ContentLoader, Scene>? BeforeInstantiate { get; init; }
 
     /// <summary>The template the scene was made from; null when the content has no main scene.</summary>
     public SceneObject? MainScene { get; private set; }
 
     /// <summary>Builds the scene. Creation steps of the main scene's behaviours run inside this call.</summary>
     /// <exception cref="ContentException">The content has problems; the half-made scene is disposed.</exception>
-    public Scenes.Scene Start()
+    public Scene Start()
     {
-        var scene = new Scenes.Scene(Seed, Log);
+        var scene = new Scene(Seed, Log);
         try
         {
             if (Preferences is not null)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Quiver.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Quiver.Engine.Physics;
@@ -12,7 +13,7 @@ namespace Quiver.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private static readonly Action<Scenes.Behaviour, Contact> s_contact = static (b, contact) => b.OnContactBegin(contact);
+    private static readonly Action<Behaviour, Contact> s_contact = static (b, contact) => b.OnContactBegin(contact);
 
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;

@@ -8,9 +8,9 @@ namespace Quiver.Engine.Physics;
 /// <summary>Trigger pairs: found after each world step, compared with the step before, raised as enter, stay and leave.</summary>
 public sealed partial class PhysicsWorld
 {
-    private static readonly Action<Scenes.Behaviour, Collider> s_enter = static (b, other) => b.OnTriggerEnter(other);
-    private static readonly Action<Scenes.Behaviour, Collider> s_stay = static (b, other) => b.OnTriggerStay(other);
-    private static readonly Action<Scenes.Behaviour, Collider> s_leave = static (b, other) => b.OnTriggerLeave(other);
+    private static readonly Action<Behaviour, Collider> s_enter = static (b, other) => b.OnTriggerEnter(other);
+    private static readonly Action<Behaviour, Collider> s_stay = static (b, other) => b.OnTriggerStay(other);
+    private static readonly Action<Behaviour, Collider> s_leave = static (b, other) => b.OnTriggerLeave(other);
 
     private readonly List<Collider> _triggers = new();
     private readonly List<IDynamicTreeProxy> _proxies = new();
@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
 
         foreach ((TriggerPair pair, TriggerPhase phase) in _triggerEvents)
         {
-            Action<Scenes.Behaviour, Collider> step = phase switch
+            Action<Behaviour, Collider> step = phase switch
             {
                 TriggerPhase.Enter => s_enter,
                 TriggerPhase.Stay => s_stay,

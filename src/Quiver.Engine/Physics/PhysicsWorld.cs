@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Smallest extent a shape is built with; zero or broken sizes from content are raised to it.</summary>
     internal const float MIN_EXTENT = 0.001f;
 
-    private readonly Scenes.Scene _scene;
+    private readonly Scene _scene;
     private readonly World _world;
     private readonly List<Collider> _ownBodies = new();
     private readonly List<RigidBody> _bodies = new();
@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Behaviour> _behaviourBuffer = new();
     private LayerCollisionMatrix _layers = new();
 
-    internal PhysicsWorld(Scenes.Scene scene)
+    internal PhysicsWorld(Scene scene)
     {
         _scene = scene;
         _world = new World();

@@ -76,7 +76,7 @@ public sealed partial class Camera
 
     protected internal override void OnFrame()
     {
-        Scenes.Scene scene = Scene!;
+        Scene scene = Scene!;
         if (_seeThroughMask == LayerMask.None && _seeThrough.FadedCount == 0)
         {
             return;

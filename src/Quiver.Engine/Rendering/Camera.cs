@@ -61,7 +61,7 @@ public sealed partial class Camera : Behaviour
     }
 
     /// <summary>The main camera of <paramref name="scene"/>: the earliest-enabled camera that is active and enabled, or null.</summary>
-    public static Camera? Main(Scenes.Scene scene)
+    public static Camera? Main(Scene scene)
     {
         IReadOnlyList<Camera> cameras = scene.RenderList.Cameras;
         return cameras.Count > 0 ? cameras[0] : null;

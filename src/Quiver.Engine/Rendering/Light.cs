@@ -60,7 +60,7 @@ public sealed class Light : Behaviour
     public Vector3 Direction => Vector3.Normalize(Transform.Forward);
 
     /// <summary>The main light of <paramref name="scene"/>, or null.</summary>
-    public static Light? Main(Scenes.Scene scene)
+    public static Light? Main(Scene scene)
     {
         IReadOnlyList<Light> lights = scene.RenderList.Lights;
         return lights.Count > 0 ? lights[0] : null;

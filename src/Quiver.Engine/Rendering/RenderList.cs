@@ -1,10 +1,12 @@
+using Quiver.Engine.Scenes;
+
 namespace Quiver.Engine.Rendering;
 
 /// <summary>
 /// The drawable components of one scene that are active and enabled, kept current by the components
 /// themselves as they are enabled and disabled, so a renderer never walks the object tree to find them.
 /// Meshes, lines, particles and contact shadows are unordered; cameras and lights keep the order they were
-/// enabled in, so "the first one" is stable. Each scene owns one (<see cref="Scenes.Scene.RenderList"/>).
+/// enabled in, so "the first one" is stable. Each scene owns one (<see cref="Scene.RenderList"/>).
 /// </summary>
 public sealed class RenderList
 {

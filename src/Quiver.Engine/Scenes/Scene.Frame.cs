@@ -1,3 +1,5 @@
+using Quiver.Engine.Timing;
+
 namespace Quiver.Engine.Scenes;
 
 /// <summary>The frame loop: the one place where the order of a frame is written down.</summary>
@@ -19,7 +21,7 @@ public sealed partial class Scene
 
     /// <summary>
     /// Runs one frame of <paramref name="realDeltaSeconds"/> real time (clipped to
-    /// <see cref="Timing.GameTime.MAX_REAL_DELTA_TIME"/>), in this order:
+    /// <see cref="GameTime.MAX_REAL_DELTA_TIME"/>), in this order:
     /// <list type="number">
     /// <item>game delta = real delta × time scale; debug shapes of the last frame are dropped;</item>
     /// <item>while the accumulated game time allows, fixed steps of 0.02 s: pending first-frame steps, every
@@ -37,13 +39,13 @@ public sealed partial class Scene
         DebugDraw.Clear();
 
         int steps = 0;
-        while (steps < Quiver.Engine.Timing.GameTime.MAX_STEPS_PER_FRAME && Time.TryTakePhysicsStep())
+        while (steps < GameTime.MAX_STEPS_PER_FRAME && Time.TryTakePhysicsStep())
         {
             steps++;
             RunFixedStep();
         }
 
-        if (steps == Quiver.Engine.Timing.GameTime.MAX_STEPS_PER_FRAME)
+        if (steps == GameTime.MAX_STEPS_PER_FRAME)
         {
             Time.DropBacklog();
         }
@@ -82,7 +84,7 @@ public sealed partial class Scene
             RunPhysicsPass();
             foreach (IFixedStepSystem system in _fixedStepSystems)
             {
-                system.FixedStep(Quiver.Engine.Timing.GameTime.FIXED_DELTA_TIME);
+                system.FixedStep(GameTime.FIXED_DELTA_TIME);
             }
         }
         finally

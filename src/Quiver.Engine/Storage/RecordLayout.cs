@@ -6,9 +6,9 @@ namespace Quiver.Engine.Storage;
 /// <summary>The fields a record type is written with, in order; worked out once per type.</summary>
 internal static class RecordLayout
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
 
-    public static FieldInfo[] FieldsOf(Type type) => _fields.GetOrAdd(type, Build);
+    public static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, Build);
 
     /// <summary>True for the types written as a JSON object of their own fields.</summary>
     public static bool IsRecord(Type type) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Content;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.UI;
 
@@ -11,11 +12,11 @@ namespace Quiver.Engine.UI;
 /// <para>
 /// Every frame step it lays its widgets out and then handles the pointer: hover and press looks, clicks and
 /// pointer-down receivers. Widgets are drawn in hierarchy order, depth first; the host reads them with
-/// <see cref="CollectDrawItems(List{UIDrawItem})"/> (or <see cref="UIDrawList.Collect"/> for every canvas of <see cref="Scenes.Scene.Canvases"/>) after the
+/// <see cref="CollectDrawItems(List{UIDrawItem})"/> (or <see cref="UIDrawList.Collect"/> for every canvas of <see cref="Scene.Canvases"/>) after the
 /// frame, so what is drawn includes the frame's tweens.
 /// </para>
 /// </summary>
-public partial class Canvas : Scenes.Behaviour
+public partial class Canvas : Behaviour
 {
     [Authored]
     private Vector2 _referenceResolution = new(1080f, 1920f);

@@ -1,4 +1,5 @@
 using Quiver.Engine.Content;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Tweening;
 
 namespace Quiver.Engine.UI;
@@ -9,7 +10,7 @@ namespace Quiver.Engine.UI;
 /// or receives pointer events), and <see cref="Interactable"/> off keeps the subtree's buttons from reacting while
 /// its widgets still catch the pointer. Views drive their visibility through the group on their own object.
 /// </summary>
-public sealed class CanvasGroup : Scenes.Component, IFadable
+public sealed class CanvasGroup : Component, IFadable
 {
     [Authored]
     private float _alpha = 1f;

@@ -1,5 +1,6 @@
 using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
+using Quiver.Engine.Scenes;
 using Quiver.Engine.Tweening;
 
 namespace Quiver.Engine.UI;
@@ -10,7 +11,7 @@ namespace Quiver.Engine.UI;
 /// red, green and blue. With <see cref="RaycastTarget"/> on, it catches the pointer for its object and the
 /// objects above it.
 /// </summary>
-public abstract class Graphic : Scenes.Component, IFadable
+public abstract class Graphic : Component, IFadable
 {
     [Authored]
     private Color _color = Color.White;

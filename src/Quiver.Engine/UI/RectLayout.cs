@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Content;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.UI;
 
@@ -16,7 +17,7 @@ namespace Quiver.Engine.UI;
 /// <see cref="Size"/>.
 /// </para>
 /// </summary>
-public sealed class RectLayout : Scenes.Component
+public sealed class RectLayout : Component
 {
     [Authored]
     private Vector2 _anchorMin = new(0.5f, 0.5f);

@@ -1,3 +1,5 @@
+using Quiver.Engine.Scenes;
+
 namespace Quiver.Engine.UI;
 
 /// <summary>What the host draws on top of the 3D view each frame.</summary>
@@ -7,7 +9,7 @@ public static class UIDrawList
     /// Appends the draw items of every enabled canvas of <paramref name="scene"/>: world-space canvases first,
     /// the farthest first, then screen canvases by ascending sort order (ties in the order they were enabled).
     /// </summary>
-    public static void Collect(Scenes.Scene scene, List<UIDrawItem> items)
+    public static void Collect(Scene scene, List<UIDrawItem> items)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(items);

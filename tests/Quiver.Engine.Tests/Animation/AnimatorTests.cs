@@ -1,11 +1,11 @@
 using Quiver.Engine.Animation;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.Tests.Animation;
 
 public class AnimatorTests
 {
-    private static Animator Make(SceneWorld scene)
+    private static Animator Make(Scene scene)
     {
         Animator animator = scene.CreateObject("character").AddComponent<Animator>();
         animator.DeclareState(new AnimatorState("Kick", 0.5f));
@@ -18,7 +18,7 @@ public class AnimatorTests
     [Fact]
     public void Playing_an_undeclared_state_throws_and_keeps_the_current_one()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         Animator animator = Make(scene);
         animator.Play("Open");
 
@@ -38,7 +38,7 @@ public class AnimatorTests
     public void A_one_shot_returns_to_the_state_it_interrupted_after_its_game_time(
         string before, float timeScale, float realSeconds, string expected)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         Animator animator = Make(scene);
         if (before.Length > 0)
         {
@@ -59,7 +59,7 @@ public class AnimatorTests
     [InlineData(0f, 5.1f, "")]
     public void A_speed_parameter_scales_a_one_shot_but_never_holds_it(float speed, float seconds, string expected)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         Animator animator = Make(scene);
         animator.SetFloat("AnimationSpeed", speed);
         animator.Play("Wound");
@@ -70,7 +70,7 @@ public class AnimatorTests
     [Fact]
     public void A_one_shot_over_a_one_shot_returns_to_the_state_under_both()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         Animator animator = Make(scene);
         animator.SetFloat("AnimationSpeed", 1f);
         animator.Play("Open");
@@ -86,7 +86,7 @@ public class AnimatorTests
     [Fact]
     public void A_disabled_animator_takes_requests_but_its_clock_stands_still()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         Animator animator = Make(scene);
         animator.Enabled = false;
         animator.Play("Kick");
@@ -105,8 +105,8 @@ public class AnimatorTests
     [Fact]
     public void Authored_declarations_win_over_a_posers_and_clones_keep_them()
     {
-        using var scene = new SceneWorld();
-        var template = new Quiver.Engine.Scenes.SceneObject("chest");
+        using var scene = new Scene();
+        var template = new SceneObject("chest");
         template.AddComponent<Animator>().DeclareState(new AnimatorState("Open", 2f));
         Animator clone = scene.Instantiate(template).GetComponent<Animator>()!;
         clone.DeclareState(new AnimatorState("Open"));

@@ -3,7 +3,6 @@ using Quiver.Engine.Animation;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Animation;
 
@@ -11,7 +10,7 @@ public class CharacterRigTests
 {
     private const float FRAME = 1f / 60f;
 
-    private static (CharacterRig Rig, Animator Animator) Make(SceneWorld scene)
+    private static (CharacterRig Rig, Animator Animator) Make(Scene scene)
     {
         SceneObject character = scene.CreateObject("character");
         Animator animator = character.AddComponent<Animator>();
@@ -40,7 +39,7 @@ public class CharacterRigTests
     [Fact]
     public void A_rig_builds_held_drawn_parts_that_stand_on_the_floor_and_reach_its_height()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         (CharacterRig rig, _) = Make(scene);
         scene.Step(FRAME);
 
@@ -74,7 +73,7 @@ public class CharacterRigTests
     [InlineData(0f, false, true)]
     public void Walking_running_and_crouching_keep_the_feet_on_the_floor(float velocity, bool run, bool hide)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         (CharacterRig rig, Animator animator) = Make(scene);
         animator.SetFloat("VelocityY", velocity);
         animator.SetBool("IsRun", run);
@@ -99,7 +98,7 @@ public class CharacterRigTests
     {
         float Phase(float speed, bool run, float velocity)
         {
-            using var scene = new SceneWorld();
+            using var scene = new Scene();
             (CharacterRig rig, Animator animator) = Make(scene);
             animator.SetFloat("AnimationSpeed", speed);
             animator.SetFloat("VelocityY", velocity);
@@ -138,7 +137,7 @@ public class CharacterRigTests
     public void Parameters_and_one_shots_pose_the_body_and_one_shots_hand_back(
         string oneShot, bool isAim, bool isHide, float seconds, string part, Vector3 expected)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         (CharacterRig rig, Animator animator) = Make(scene);
         animator.SetBool("IsAim", isAim);
         animator.SetBool("IsHide", isHide);
@@ -156,7 +155,7 @@ public class CharacterRigTests
     [Fact]
     public void A_disabled_animator_leaves_the_parts_where_they_are()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         (CharacterRig rig, Animator animator) = Make(scene);
         animator.SetFloat("VelocityY", 1f);
         scene.Run(0.4f, FRAME);
@@ -172,7 +171,7 @@ public class CharacterRigTests
     [Fact]
     public void A_clone_of_a_live_character_adopts_its_cloned_body_instead_of_building_another()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         (CharacterRig rig, _) = Make(scene);
         scene.Step(FRAME);
 
@@ -191,7 +190,7 @@ public class CharacterRigTests
     [InlineData("_partLayer", 32, "part layer")]
     public void Broken_proportions_are_refused_with_a_clear_message(string field, object value, string named)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var template = new SceneObject("character");
         CharacterRig rig = template.AddComponent<CharacterRig>();
         typeof(CharacterRig).GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(rig, value);

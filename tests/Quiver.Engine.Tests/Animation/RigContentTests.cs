@@ -1,10 +1,10 @@
 using Quiver.Engine.Animation;
 using Quiver.Engine.Content;
+using Quiver.Engine.Maths;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.Tests.Content;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Animation;
 
@@ -27,12 +27,12 @@ public class RigContentTests
         SceneObject chestTemplate = loader.LoadTemplate("prefabs/chest.json");
         loader.ThrowIfProblems();
 
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         CharacterRig rig = scene.Instantiate(botTemplate).GetComponent<CharacterRig>()!;
         RigPart torso = rig.GetPart(CharacterRig.TORSO_PART);
         Assert.Equal(2f, rig.Height);
         Assert.Null(rig.Bow);
-        Assert.Equal(new Quiver.Engine.Maths.Color(0.8f, 0.2f, 0.2f), torso.SceneObject.GetComponent<MeshRenderer>()!.Color);
+        Assert.Equal(new Color(0.8f, 0.2f, 0.2f), torso.SceneObject.GetComponent<MeshRenderer>()!.Color);
         Assert.All(rig.Parts, p => Assert.Equal(12, p.SceneObject.Layer));
         Assert.IsType<BoxCollider>(rig.Colliders[1]);
 
@@ -56,7 +56,7 @@ public class RigContentTests
         SceneObject template = loader.LoadTemplate("prefabs/player.json");
         loader.ThrowIfProblems();
 
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject player = scene.Instantiate(template);
         CharacterRig rig = player.GetComponent<CharacterRig>()!;
         Assert.Same(rig.GetPart(CharacterRig.HIPS_PART).SceneObject, player.GetComponent<Linker>()!.Target);

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Animation;
 
 public class StatePoseTests
 {
-    private static (Animator Chest, StatePose Lid) Make(SceneWorld scene, float duration)
+    private static (Animator Chest, StatePose Lid) Make(Scene scene, float duration)
     {
         var template = new SceneObject("chest");
         template.AddComponent<Animator>().DeclareState(new AnimatorState("Closed"));
@@ -32,7 +31,7 @@ public class StatePoseTests
     [InlineData(0f, 0.02f, 1f)]
     public void The_lid_opens_over_its_duration_and_stays_open(float duration, float seconds, float weight)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         (Animator chest, StatePose lid) = Make(scene, duration);
         Assert.True(chest.HasState("Open"));
 
@@ -48,7 +47,7 @@ public class StatePoseTests
     [Fact]
     public void The_lid_closes_when_another_state_plays_and_holds_while_the_animator_is_off()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         (Animator chest, StatePose lid) = Make(scene, 0.5f);
         chest.Play("Open");
         scene.Run(1f, 0.01f);
@@ -69,7 +68,7 @@ public class StatePoseTests
     [Fact]
     public void A_pose_without_an_animator_is_refused_with_a_clear_message()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var template = new SceneObject("lid");
         Set(template.AddComponent<StatePose>(), "_state", "Open");
         var error = Assert.Throws<InvalidOperationException>(() => scene.Instantiate(template));

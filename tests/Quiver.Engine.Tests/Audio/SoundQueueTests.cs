@@ -1,7 +1,6 @@
 using Quiver.Engine.Audio;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Audio;
 
@@ -21,7 +20,7 @@ public class SoundQueueTests
     [Fact]
     public void Emitters_and_effects_queue_their_sound_when_switched_on()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject chest = scene.CreateObject("chest", active: false);
         chest.AddComponent<SoundEmitter>().Cue = SoundCue.Chest;
         ParticleBurst fx = chest.AddComponent<ParticleBurst>();
@@ -37,7 +36,7 @@ public class SoundQueueTests
     [Fact]
     public void With_no_host_emptying_it_the_queue_keeps_only_the_latest_requests()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SoundQueue queue = scene.Sounds;
         for (int i = 0; i < 100; i++)
         {

@@ -126,7 +126,7 @@ public sealed class Settings : DataAsset
 /// <summary>A content folder in a temp folder, filled file by file.</summary>
 internal sealed class ContentFolder : IDisposable
 {
-    private readonly Storage.TempFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public ContentFolder(params (string Path, string Json)[] files)
     {

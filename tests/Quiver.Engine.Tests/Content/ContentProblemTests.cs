@@ -1,4 +1,5 @@
 using Quiver.Engine.Content;
+using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.Tests.Content;
 
@@ -103,7 +104,7 @@ public class ContentProblemTests
                 "t.json: $.components[1].type: unknown component type \"Nope\"",
             ],
             loader.Problems.Select(p => p.ToString()));
-        var template = Assert.IsType<Quiver.Engine.Scenes.SceneObject>(loaded);
+        var template = Assert.IsType<SceneObject>(loaded);
         var gadgets = new List<Gadget>();
         template.GetComponents(gadgets);
         Assert.Equal([(0, 2f), (5, 0f)], gadgets.Select(g => (g.Count, g.Speed)));

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Content;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Content;
 
@@ -47,7 +46,7 @@ public class ContentTemplateTests
         Assert.Equal(new ContentLocation("t.json", "$.children[0].components[1]"), loader.LocationOf(a.GetComponent<Linker>()!));
 
         // Instantiated, the references inside the tree follow the copy; the ones to other files stay shared.
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         Linker live = scene.Instantiate(root, null).GetComponent<Linker>()!;
         Assert.Equal("C", live.Target!.Name);
         Assert.Same(scene, live.Target.Scene);

@@ -1,3 +1,4 @@
+using Quiver.Engine.Animation;
 using Quiver.Engine.Content;
 using Quiver.Engine.Scenes;
 
@@ -10,7 +11,7 @@ public class ContentTypesTests
     {
         ContentTypes types = new ContentTypes().RegisterAssembly(typeof(Transform).Assembly);
 
-        Assert.True(types.TryGetComponent("Animator", out Type animator) && animator == typeof(Quiver.Engine.Animation.Animator));
+        Assert.True(types.TryGetComponent("Animator", out Type animator) && animator == typeof(Animator));
         Assert.False(types.TryGetAsset("Animator", out _));
         Assert.DoesNotContain("Transform", types.Names);
         Assert.DoesNotContain("Behaviour", types.Names);

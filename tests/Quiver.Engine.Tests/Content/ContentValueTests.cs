@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
+using Quiver.Engine.Physics;
 using Quiver.Engine.Scenes;
 using Color = Quiver.Engine.Maths.Color;
 
@@ -92,8 +93,8 @@ public class ContentValueTests
             ("configs/layers.json", """{ "layers": { "Default": 0, "Wall": 2, "Enemy": 4 } }"""),
             ("t.json", $$"""{ "layer": {{layer}}, "components": [{ "type": "Gadget", "Mask": {{mask}} }] }"""));
         ContentTypes types = ContentFolder.Types()
-            .RegisterFile("configs/layers.json", Quiver.Engine.Physics.LayerCollisionMatrix.Parse)
-            .NameLayersFrom<Quiver.Engine.Physics.LayerCollisionMatrix>("configs/layers.json", m => m.Names);
+            .RegisterFile("configs/layers.json", LayerCollisionMatrix.Parse)
+            .NameLayersFrom<LayerCollisionMatrix>("configs/layers.json", m => m.Names);
         var loader = new ContentLoader(content.Root, types);
 
         var t = loader.TryLoad("t.json") as SceneObject;

@@ -2,7 +2,6 @@ using System.Text.Json;
 using CsCheck;
 using Quiver.Engine.Content;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Content;
 
@@ -164,7 +163,7 @@ public class HostileContentTests
         if (root is not null)
         {
             // What the loader accepts must also be safe to place in a scene and run.
-            using var scene = new SceneWorld();
+            using var scene = new Scene();
             scene.Instantiate(root, null);
             scene.Step(1f / 60f);
         }

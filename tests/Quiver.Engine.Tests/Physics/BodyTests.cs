@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Physics;
 
@@ -22,7 +21,7 @@ public class BodyTests
     {
         for (int phase = 0; phase < 20; phase++)
         {
-            using var scene = new SceneWorld();
+            using var scene = new Scene();
             scene.Physics.Gravity = Vector3.Zero;
             float face = 5f;
             if (target == Target.Wall)
@@ -56,7 +55,7 @@ public class BodyTests
     [Fact]
     public void A_free_body_keeps_its_speed_falls_under_gravity_and_writes_its_pose_back()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         RigidBody ball = PhysicsFixture.Ball(scene, new Vector3(0f, 10f, 0f));
         ball.Velocity = new Vector3(3f, 0f, 0f);
         scene.Steps(50);
@@ -79,7 +78,7 @@ public class BodyTests
     [Fact]
     public void A_frozen_body_follows_its_transform_and_an_impulse_moves_it_once_released()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         PhysicsFixture.Floor(scene);
         RigidBody part = PhysicsFixture.Ball(scene, new Vector3(0f, 2f, 0f));
         part.Mass = 2f;
@@ -103,7 +102,7 @@ public class BodyTests
     [Fact]
     public void A_held_part_carried_as_a_trigger_becomes_solid_when_released_and_lands()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         PhysicsFixture.Floor(scene);
         RigidBody part = PhysicsFixture.Ball(scene, new Vector3(0f, 1f, 0f));
         var shape = part.GetComponent<SphereCollider>()!;
@@ -124,7 +123,7 @@ public class BodyTests
     [Fact]
     public void A_body_whose_collider_turns_trigger_keeps_flying_and_reports_what_it_passes()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         scene.Physics.Gravity = Vector3.Zero;
         CharacterMover character = PhysicsFixture.Mover(scene, new Vector3(3f, 0f, 0f));
         PhysicsProbe seen = character.SceneObject.AddComponent<PhysicsProbe>();
@@ -141,7 +140,7 @@ public class BodyTests
     [Fact]
     public void A_landing_reports_one_contact_to_each_side_with_the_impulse_pushing_it()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         BoxCollider floor = PhysicsFixture.Floor(scene);
         PhysicsProbe floorProbe = floor.SceneObject.AddComponent<PhysicsProbe>();
         RigidBody ball = PhysicsFixture.Ball(scene, new Vector3(0f, 2f, 0f));
@@ -162,7 +161,7 @@ public class BodyTests
     [Fact]
     public void The_layer_matrix_lets_a_body_pass_what_its_layer_does_not_touch()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         PhysicsFixture.Floor(scene);
         scene.Physics.Layers.SetCollides(PhysicsFixture.PROJECTILE, PhysicsFixture.GROUND, false);
         RigidBody passing = PhysicsFixture.Ball(scene, new Vector3(0f, 1f, 0f), layer: PhysicsFixture.PROJECTILE);
@@ -175,7 +174,7 @@ public class BodyTests
     [Fact]
     public void A_chain_joined_by_joints_rests_on_the_floor_with_every_joint_joined()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         PhysicsFixture.Floor(scene);
         var links = new List<RigidBody>();
         var joints = new List<Joint>();

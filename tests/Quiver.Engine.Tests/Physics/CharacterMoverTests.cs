@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Physics;
 
@@ -11,9 +10,9 @@ public class CharacterMoverTests
     private const float WALL_FACE = 4.75f;
     private const float STOP_X = WALL_FACE - 0.3f - PhysicsWorld.SKIN;
 
-    private static (SceneWorld Scene, CharacterMover Mover) Arena()
+    private static (Scene Scene, CharacterMover Mover) Arena()
     {
-        var scene = new SceneWorld();
+        var scene = new Scene();
         PhysicsFixture.Floor(scene);
         PhysicsFixture.Box(scene, "wall", new Vector3(WALL_FACE + 0.15f, 1.5f, 0f), new Vector3(0.3f, 3f, 40f));
         CharacterMover mover = PhysicsFixture.Mover(scene, new Vector3(0f, PhysicsWorld.SKIN, 0f));
@@ -107,7 +106,7 @@ public class CharacterMoverTests
     [Fact]
     public void Slides_along_a_turned_wall_and_around_other_characters()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         PhysicsFixture.Floor(scene);
         PhysicsFixture.Box(scene, "diagonal", new Vector3(3f, 1.5f, 0f), new Vector3(0.3f, 3f, 10f), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
         CharacterMover mover = PhysicsFixture.Mover(scene, new Vector3(0f, PhysicsWorld.SKIN, 0f));
@@ -169,7 +168,7 @@ public class CharacterMoverTests
         // Two bots of different sizes as they met in play: their capsules touch at the sides, each walks into the
         // other pressed to the floor. The touch made every downward probe start in contact, and each backed off
         // upward by the skin, frame after frame.
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         PhysicsFixture.Box(scene, "floor", new Vector3(0f, -0.5f, 20f), new Vector3(40f, 1f, 40f), PhysicsFixture.GROUND);
         CharacterMover heavy = PhysicsFixture.Mover(scene, new Vector3(-0.4905087f, 0.020032406f, 21.625696f), "heavy");
         heavy.Radius = 0.5f;

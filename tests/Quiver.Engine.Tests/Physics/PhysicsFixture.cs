@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
+using Quiver.Engine.Timing;
 
 namespace Quiver.Engine.Tests.Physics;
 
@@ -15,7 +15,7 @@ internal static class PhysicsFixture
     public const int ZONE = 8;
 
     /// <summary>A 40×1×40 floor whose top face is at y = 0.</summary>
-    public static BoxCollider Floor(SceneWorld scene)
+    public static BoxCollider Floor(Scene scene)
     {
         SceneObject obj = scene.CreateObject("floor");
         obj.Layer = GROUND;
@@ -25,7 +25,7 @@ internal static class PhysicsFixture
         return box;
     }
 
-    public static BoxCollider Box(SceneWorld scene, string name, Vector3 position, Vector3 size, int layer = WALL, Quaternion? rotation = null, bool trigger = false)
+    public static BoxCollider Box(Scene scene, string name, Vector3 position, Vector3 size, int layer = WALL, Quaternion? rotation = null, bool trigger = false)
     {
         SceneObject obj = scene.CreateObject(name);
         obj.Layer = layer;
@@ -37,7 +37,7 @@ internal static class PhysicsFixture
     }
 
     /// <summary>A mover of radius 0.3 and height 2 whose feet stand at <paramref name="feet"/>.</summary>
-    public static CharacterMover Mover(SceneWorld scene, Vector3 feet, string name = "character")
+    public static CharacterMover Mover(Scene scene, Vector3 feet, string name = "character")
     {
         SceneObject obj = scene.CreateObject(name);
         obj.Layer = CHARACTER;
@@ -48,7 +48,7 @@ internal static class PhysicsFixture
         return mover;
     }
 
-    public static RigidBody Ball(SceneWorld scene, Vector3 position, float radius = 0.25f, int layer = 0, string name = "ball")
+    public static RigidBody Ball(Scene scene, Vector3 position, float radius = 0.25f, int layer = 0, string name = "ball")
     {
         SceneObject obj = scene.CreateObject(name);
         obj.Layer = layer;
@@ -59,11 +59,11 @@ internal static class PhysicsFixture
     }
 
     /// <summary>Runs <paramref name="steps"/> frames of exactly one physics step each.</summary>
-    public static void Steps(this SceneWorld scene, int steps)
+    public static void Steps(this Scene scene, int steps)
     {
         for (int i = 0; i < steps; i++)
         {
-            scene.Step(Quiver.Engine.Timing.GameTime.FIXED_DELTA_TIME);
+            scene.Step(GameTime.FIXED_DELTA_TIME);
         }
     }
 }

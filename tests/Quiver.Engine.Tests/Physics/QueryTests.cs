@@ -1,16 +1,15 @@
 using System.Numerics;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Physics;
 
 public class QueryTests
 {
     /// <summary>Along +x from the origin: a trigger at 2.5, a wall face at 4.75, a character at 6.7, a crate face at 9.5.</summary>
-    private static SceneWorld Lane()
+    private static Scene Lane()
     {
-        var scene = new SceneWorld();
+        var scene = new Scene();
         PhysicsFixture.Floor(scene);
         PhysicsFixture.Box(scene, "zone", new Vector3(3f, 1f, 0f), new Vector3(1f, 2f, 1f), PhysicsFixture.ZONE, trigger: true);
         PhysicsFixture.Box(scene, "wall", new Vector3(5f, 1f, 0f), new Vector3(0.5f, 2f, 1f));
@@ -28,7 +27,7 @@ public class QueryTests
     [InlineData(new[] { PhysicsFixture.CHARACTER, 0 }, 8f, "character", 6.7f)]
     public void A_ray_skips_triggers_and_layers_outside_its_mask(int[]? layers, float maxDistance, string? expected, float distance)
     {
-        using SceneWorld scene = Lane();
+        using Scene scene = Lane();
         LayerMask? mask = layers is null ? null : LayerMask.Of(layers);
         bool found = scene.Physics.RayCast(new Vector3(0f, 1f, 0f), new Vector3(2f, 0f, 0f), out RayHit hit, maxDistance, mask);
         Assert.Equal(expected is not null, found);
@@ -44,7 +43,7 @@ public class QueryTests
     [Fact]
     public void A_ray_from_inside_a_character_sees_past_it_and_a_zero_direction_sees_nothing()
     {
-        using SceneWorld scene = Lane();
+        using Scene scene = Lane();
         Assert.True(scene.Physics.RayCast(new Vector3(7f, 1.5f, 0f), Vector3.UnitX, out RayHit hit));
         Assert.Equal("crate", hit.Collider.Name);
         Assert.False(scene.Physics.RayCast(Vector3.Zero, Vector3.Zero, out _));
@@ -61,14 +60,14 @@ public class QueryTests
     [InlineData(4.0f, 0.2f, PhysicsFixture.WALL, false, false)]
     public void A_sphere_test_finds_colliders_of_its_mask_within_it(float x, float radius, int layer, bool includeTriggers, bool expected)
     {
-        using SceneWorld scene = Lane();
+        using Scene scene = Lane();
         Assert.Equal(expected, scene.Physics.CheckSphere(new Vector3(x, 1f, 0f), radius, LayerMask.Of(layer), includeTriggers));
     }
 
     [Fact]
     public void A_static_collider_follows_its_object_when_it_moves_and_leaves_when_disabled()
     {
-        using SceneWorld scene = Lane();
+        using Scene scene = Lane();
         SceneObject wall = scene.Find("wall")!;
         wall.Transform.Position = new Vector3(2f, 1f, 0f);
         scene.Steps(1);

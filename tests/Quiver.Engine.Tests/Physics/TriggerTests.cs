@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Physics;
 
@@ -15,9 +14,9 @@ public class TriggerTests
     }
 
     /// <summary>A zone around x = 0..2 and a visitor that crosses it along +x at 5 units a second.</summary>
-    private static (SceneWorld Scene, PhysicsProbe Zone, PhysicsProbe Visitor, Action Advance) Crossing(Visitor kind)
+    private static (Scene Scene, PhysicsProbe Zone, PhysicsProbe Visitor, Action Advance) Crossing(Visitor kind)
     {
-        var scene = new SceneWorld();
+        var scene = new Scene();
         scene.Physics.Gravity = Vector3.Zero;
         BoxCollider zone = PhysicsFixture.Box(scene, "zone", new Vector3(1f, 1f, 0f), new Vector3(2f, 2f, 2f), PhysicsFixture.ZONE, trigger: true);
         PhysicsProbe zoneProbe = zone.SceneObject.AddComponent<PhysicsProbe>();
@@ -129,7 +128,7 @@ public class TriggerTests
     [Fact]
     public void Triggers_pair_only_with_solid_colliders_on_layers_that_touch()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         scene.Physics.Layers.SetCollides(PhysicsFixture.ZONE, PhysicsFixture.PROJECTILE, false);
         BoxCollider zone = PhysicsFixture.Box(scene, "zone", Vector3.Zero, new Vector3(4f, 4f, 4f), PhysicsFixture.ZONE, trigger: true);
         PhysicsProbe probe = zone.SceneObject.AddComponent<PhysicsProbe>();
@@ -143,7 +142,7 @@ public class TriggerTests
     [Fact]
     public void A_trigger_mask_keeps_other_layers_out_and_a_visitor_leaving_it_gets_a_leave()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         BoxCollider zone = PhysicsFixture.Box(scene, "zone", Vector3.Zero, new Vector3(4f, 4f, 4f), PhysicsFixture.ZONE, trigger: true);
         zone.TriggerMask = LayerMask.Of(PhysicsFixture.CHARACTER);
         PhysicsProbe probe = zone.SceneObject.AddComponent<PhysicsProbe>();

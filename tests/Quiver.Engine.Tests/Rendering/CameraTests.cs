@@ -2,7 +2,6 @@ using System.Numerics;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Rendering;
 
@@ -27,7 +26,7 @@ public class CameraTests
     [MemberData(nameof(Projections))]
     public void World_to_viewport_measures_from_the_bottom_left_with_depth_in_front(Vector3 euler, float fov, Vector3 world, Vector3 expected)
     {
-        using var scene = new SceneWorld { ScreenSize = new Vector2(800, 800) };
+        using var scene = new Scene { ScreenSize = new Vector2(800, 800) };
         Camera camera = scene.CreateObject("camera").AddComponent<Camera>();
         camera.FieldOfView = fov;
         camera.Transform.EulerAngles = euler;
@@ -39,7 +38,7 @@ public class CameraTests
     [Fact]
     public void The_screen_aspect_narrows_the_horizontal_view_and_the_pose_is_read_each_call()
     {
-        using var scene = new SceneWorld { ScreenSize = new Vector2(540, 960) };
+        using var scene = new Scene { ScreenSize = new Vector2(540, 960) };
         Camera camera = scene.CreateObject("camera").AddComponent<Camera>();
         camera.FieldOfView = 90f;
         float edge = 10f * 540f / 960f;
@@ -52,7 +51,7 @@ public class CameraTests
     [Fact]
     public void Main_is_the_earliest_enabled_camera_still_running()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         Assert.Null(Camera.Main(scene));
 
         Camera first = scene.CreateObject("first").AddComponent<Camera>();
@@ -75,9 +74,9 @@ public class CameraTests
     [Fact]
     public void Each_scene_keeps_its_own_drawables()
     {
-        using var a = new SceneWorld();
+        using var a = new Scene();
         a.CreateObject("light").AddComponent<Light>();
-        using var b = new SceneWorld();
+        using var b = new Scene();
         Assert.NotNull(Light.Main(a));
         Assert.Null(Light.Main(b));
     }
@@ -85,7 +84,7 @@ public class CameraTests
     [Fact]
     public void The_sky_is_the_background_up_to_the_horizon_and_deepens_to_the_zenith_colour_overhead()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         Camera camera = scene.CreateObject("camera").AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.6f, 0.8f, 0.9f);
         camera.ZenithColor = new Color(0.2f, 0.4f, 0.8f);

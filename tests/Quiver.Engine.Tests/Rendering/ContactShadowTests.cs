@@ -1,6 +1,5 @@
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Rendering;
 
@@ -17,7 +16,7 @@ public class ContactShadowTests
     [InlineData(1f, 0f, 1.01f, 0f)]
     public void The_spot_is_darkest_up_to_the_rest_height_and_fades_out_over_the_fade_height(float rest, float fade, float height, float alpha)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         ContactShadow shadow = scene.CreateObject("character").AddComponent<ContactShadow>();
         shadow.RestHeight = rest;
         shadow.FadeHeight = fade;
@@ -28,7 +27,7 @@ public class ContactShadowTests
     [Fact]
     public void The_spot_lies_under_its_own_object_until_it_follows_a_live_one_and_is_drawn_while_enabled()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         ContactShadow shadow = scene.CreateObject("character").AddComponent<ContactShadow>();
         Assert.Same(shadow.Transform, shadow.Followed);
         Assert.Contains(shadow, scene.RenderList.ContactShadows);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Rendering;
 
@@ -11,7 +10,7 @@ public class DrawableTests
     [Fact]
     public void Drawables_are_listed_only_while_their_object_is_active_and_they_are_enabled()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject parent = scene.CreateObject("parent");
         SceneObject child = scene.CreateObject("child", parent.Transform);
         MeshRenderer mesh = child.AddComponent<MeshRenderer>();
@@ -42,7 +41,7 @@ public class DrawableTests
         source.Size = new Vector3(0.5f, 2f, 0.5f);
         source.CastShadows = false;
 
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         MeshRenderer copy = scene.Instantiate(source);
         Assert.Equal((PrimitiveShape.Capsule, Color.Red, new Vector3(0.5f, 2f, 0.5f), false), (copy.Shape, copy.Color, copy.Size, copy.CastShadows));
         Assert.Same(copy, scene.RenderList.Meshes.Single());
@@ -51,7 +50,7 @@ public class DrawableTests
     [Fact]
     public void Shape_box_is_sized_then_offset_then_posed_by_the_object()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject obj = scene.CreateObject("wall");
         obj.Transform.Position = new Vector3(10, 0, 0);
         obj.Transform.EulerAngles = new Vector3(0, 90, 0);
@@ -68,7 +67,7 @@ public class DrawableTests
     [Fact]
     public void A_line_in_local_space_follows_its_object()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject bow = scene.CreateObject("bow");
         LineRenderer line = bow.AddComponent<LineRenderer>();
         line.SetPoints(Vector3.Zero, new Vector3(0, 0, 5));

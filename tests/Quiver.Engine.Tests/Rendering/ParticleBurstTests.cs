@@ -2,14 +2,13 @@ using System.Numerics;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Rendering;
 
 public class ParticleBurstTests
 {
     // Made switched off and set up before it is switched on, as content does: enabling is what plays it.
-    private static ParticleBurst MakeEffect(SceneWorld scene, ParticleKind kind, bool active)
+    private static ParticleBurst MakeEffect(Scene scene, ParticleKind kind, bool active)
     {
         SceneObject obj = scene.CreateObject("fx", active: false);
         obj.Transform.Position = new Vector3(2, 1, 3);
@@ -27,7 +26,7 @@ public class ParticleBurstTests
     [InlineData(ParticleKind.Puff)]
     public void A_burst_fires_when_its_object_is_switched_on_and_is_gone_after_its_lifetime(ParticleKind kind)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         ParticleBurst fx = MakeEffect(scene, kind, active: false);
         Assert.False(fx.IsPlaying);
 
@@ -53,7 +52,7 @@ public class ParticleBurstTests
     [Fact]
     public void Particles_live_in_game_time_and_vanish_with_their_object()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         ParticleBurst fx = MakeEffect(scene, ParticleKind.Sparks, active: true);
         scene.Time.TimeScale = 0f;
         Vector3[] before = fx.Particles.ToArray().Select(static p => p.Position).ToArray();
@@ -68,7 +67,7 @@ public class ParticleBurstTests
     [Fact]
     public void A_trail_emits_its_count_per_second_where_the_object_is_until_stopped()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         ParticleBurst fx = MakeEffect(scene, ParticleKind.Trail, active: false);
         fx.Lifetime = 10f;
         fx.SceneObject.SetActive(true);
@@ -90,7 +89,7 @@ public class ParticleBurstTests
     {
         Particle[] Burst(int seed, out int gameDraw)
         {
-            using var scene = new SceneWorld(seed);
+            using var scene = new Scene(seed);
             Particle[] particles = MakeEffect(scene, ParticleKind.Confetti, active: true).Particles.ToArray();
             gameDraw = scene.Random.Range(0, int.MaxValue);
             return particles;

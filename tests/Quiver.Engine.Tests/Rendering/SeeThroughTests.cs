@@ -2,7 +2,6 @@ using System.Numerics;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Rendering;
 
@@ -19,7 +18,7 @@ public class SeeThroughTests
     {
         public Arena()
         {
-            Scene = new SceneWorld { ScreenSize = new Vector2(540, 960) };
+            Scene = new Scene { ScreenSize = new Vector2(540, 960) };
             Archer = Scene.CreateObject("archer");
             Archer.Transform.Position = new Vector3(0f, 0f, 1.5f);
             Camera = Scene.CreateObject("camera", Archer.Transform).AddComponent<Camera>();
@@ -28,7 +27,7 @@ public class SeeThroughTests
             Camera.SeeThroughMask = LayerMask.Of(WALL);
         }
 
-        public SceneWorld Scene { get; }
+        public Scene Scene { get; }
 
         public SceneObject Archer { get; }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Content;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Scenes;
 
@@ -11,7 +10,7 @@ public class CloneTests
     [Fact]
     public void References_inside_the_tree_point_at_the_clones_and_outside_ones_stay()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject outsider = scene.CreateObject("outsider");
         Probe outside = outsider.AddComponent<Probe>();
 
@@ -44,7 +43,7 @@ public class CloneTests
     [Fact]
     public void A_live_tree_clones_with_its_active_flags()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject live = scene.CreateObject("coin");
         SceneObject hidden = scene.CreateObject("shine", live.Transform, active: false);
         SceneObject copy = scene.Instantiate(live, live.Transform.Parent);
@@ -56,8 +55,8 @@ public class CloneTests
     [Fact]
     public void A_parent_from_another_scene_is_refused()
     {
-        using var scene = new SceneWorld();
-        using var other = new SceneWorld();
+        using var scene = new Scene();
+        using var other = new Scene();
         SceneObject foreign = other.CreateObject("foreign");
         var template = new SceneObject("template");
         template.AddComponent<Probe>();
@@ -71,7 +70,7 @@ public class CloneTests
     [Fact]
     public void Authored_records_are_copied_per_clone_with_their_references_remapped_and_assets_shared()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var root = new SceneObject("level");
         var mark = new SceneObject("mark");
         mark.Transform.SetParent(root.Transform);

@@ -1,5 +1,4 @@
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Scenes;
 
@@ -22,7 +21,7 @@ public class LifecycleTests
     public void Steps_run_in_documented_order_over_a_frame_and_a_destruction()
     {
         Probe.SharedJournal.Clear();
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject obj = scene.Instantiate(Template("a"));
         Assert.Equal(new[] { "a:create", "a:enable" }, Probe.SharedJournal);
 
@@ -42,7 +41,7 @@ public class LifecycleTests
     public void Creation_runs_inside_instantiate_depth_first_in_template_order()
     {
         Probe.SharedJournal.Clear();
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         scene.Instantiate(Template("root", Template("grid", Template("cell")), Template("bot")));
         Assert.Equal(
             new[] { "root:create", "root:enable", "grid:create", "grid:enable", "cell:create", "cell:enable", "bot:create", "bot:enable" },
@@ -53,7 +52,7 @@ public class LifecycleTests
     public void Inactive_objects_are_created_when_first_activated_and_toggle_enable_after()
     {
         Probe.SharedJournal.Clear();
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject parent = scene.CreateObject("p", active: false);
         SceneObject child = scene.CreateObject("c", parent.Transform);
         child.AddComponent<Probe>();
@@ -69,7 +68,7 @@ public class LifecycleTests
     public void A_disabled_behaviour_is_created_but_gets_no_steps_until_enabled()
     {
         Probe.SharedJournal.Clear();
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject obj = scene.CreateObject("d", active: false);
         Probe probe = obj.AddComponent<Probe>();
         probe.Enabled = false;
@@ -85,7 +84,7 @@ public class LifecycleTests
     public void Destroying_inside_creation_stops_the_rest_of_the_tree()
     {
         Probe.SharedJournal.Clear();
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject level = scene.CreateObject("level2", active: false);
         Probe probe = level.AddComponent<Probe>();
         probe.OnCreateHook = p => p.SceneObject.Destroy();
@@ -101,7 +100,7 @@ public class LifecycleTests
     public void Destroyed_component_reads_unset_and_its_object_stays()
     {
         Probe.SharedJournal.Clear();
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject obj = scene.CreateObject("o");
         Probe probe = obj.AddComponent<Probe>();
         probe.Destroy();
@@ -115,7 +114,7 @@ public class LifecycleTests
     [Fact]
     public void Disposing_the_scene_destroys_everything()
     {
-        var scene = new SceneWorld();
+        var scene = new Scene();
         SceneObject obj = scene.CreateObject("o");
         scene.Dispose();
         Assert.False(obj.IsAlive());

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Scenes;
 
@@ -13,7 +12,7 @@ public class TransformTests
     [Fact]
     public void Set_parent_keeps_or_drops_the_world_pose()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject parent = scene.CreateObject("parent");
         parent.Transform.Position = new Vector3(5, 0, 0);
         parent.Transform.EulerAngles = new Vector3(0, 90, 0);
@@ -74,7 +73,7 @@ public class TransformTests
     [Fact]
     public void A_parent_cannot_be_its_own_child()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject a = scene.CreateObject("a");
         SceneObject b = scene.CreateObject("b", a.Transform);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));

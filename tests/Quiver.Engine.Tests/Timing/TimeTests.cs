@@ -1,14 +1,13 @@
 using Quiver.Engine.Scenes;
 using Quiver.Engine.Timing;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Timing;
 
 public class TimeTests
 {
-    private static (SceneWorld Scene, TimedWork Work) Make()
+    private static (Scene Scene, TimedWork Work) Make()
     {
-        var scene = new SceneWorld();
+        var scene = new Scene();
         TimedWork work = scene.CreateObject("w").AddComponent<TimedWork>();
         return (scene, work);
     }
@@ -19,7 +18,7 @@ public class TimeTests
     [InlineData(0f, 60, 0)]
     public void Fixed_steps_follow_game_time(float timeScale, int frames, int expectedSteps)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         scene.Time.TimeScale = timeScale;
         int steps = 0;
         var counter = scene.CreateObject("c").AddComponent<StepCounter>();
@@ -36,7 +35,7 @@ public class TimeTests
     [Fact]
     public void A_long_hitch_is_clipped_and_not_paid_back()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var counter = scene.CreateObject("c").AddComponent<StepCounter>();
         scene.Step(1f);
         Assert.Equal(5, counter.PhysicsSteps);
@@ -51,7 +50,7 @@ public class TimeTests
     [InlineData(0f, 30f, false)]
     public void Routine_waits_count_game_time(float timeScale, float realSeconds, bool reachedEnd)
     {
-        (SceneWorld scene, TimedWork work) = Make();
+        (Scene scene, TimedWork work) = Make();
         using (scene)
         {
             scene.Time.TimeScale = timeScale;
@@ -69,7 +68,7 @@ public class TimeTests
     [InlineData(0.1f, 144f, 10)]
     public void Repeated_short_waits_keep_to_the_clock_instead_of_losing_a_frame_each(float seconds, float framesPerSecond, int count)
     {
-        (SceneWorld scene, TimedWork work) = Make();
+        (Scene scene, TimedWork work) = Make();
         using (scene)
         {
             work.StartRoutine(work.Repeated(seconds, count));
@@ -86,7 +85,7 @@ public class TimeTests
     [Fact]
     public void After_a_hitch_a_routine_owed_several_waits_takes_one_a_frame()
     {
-        (SceneWorld scene, TimedWork work) = Make();
+        (Scene scene, TimedWork work) = Make();
         using (scene)
         {
             work.StartRoutine(work.Repeated(0.02f, 4));
@@ -101,7 +100,7 @@ public class TimeTests
     [Fact]
     public void A_zero_wait_continues_inside_the_start_call_and_stop_all_ends_routines()
     {
-        (SceneWorld scene, TimedWork work) = Make();
+        (Scene scene, TimedWork work) = Make();
         using (scene)
         {
             work.StartRoutine(work.Steps(0f, -1f));
@@ -121,7 +120,7 @@ public class TimeTests
     [Fact]
     public void Routines_end_with_their_component()
     {
-        (SceneWorld scene, TimedWork work) = Make();
+        (Scene scene, TimedWork work) = Make();
         using (scene)
         {
             work.StartRoutine(work.Steps(0.1f, 0.1f));
@@ -139,7 +138,7 @@ public class TimeTests
     [InlineData(0f, 0.5f, 100f, false)]
     public void Delayed_calls_run_after_game_time(float timeScale, float delay, float realSeconds, bool ran)
     {
-        (SceneWorld scene, TimedWork work) = Make();
+        (Scene scene, TimedWork work) = Make();
         using (scene)
         {
             scene.Time.TimeScale = timeScale;
@@ -156,7 +155,7 @@ public class TimeTests
     [Fact]
     public void Delayed_calls_can_be_cancelled_dropped_and_must_name_a_method()
     {
-        (SceneWorld scene, TimedWork work) = Make();
+        (Scene scene, TimedWork work) = Make();
         using (scene)
         {
             Assert.Throws<ArgumentException>(() => work.CallLater("NoSuchMethod", 1f));

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.Tweening;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.Tweening;
 
@@ -15,7 +14,7 @@ public class TweenTests
     [Fact]
     public void A_move_completes_at_its_end_calls_back_once_and_removes_itself()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         Transform t = scene.CreateObject("t").Transform;
         int completed = 0;
         Tween tween = scene.Tweens.LocalMove(t, new Vector3(0, 0, 10), 1f).OnComplete(() => completed++);
@@ -35,7 +34,7 @@ public class TweenTests
     [InlineData(0f, 30f, false)] // a pause holds it for good
     public void Tweens_count_game_time(float timeScale, float realSeconds, bool complete)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         scene.Time.TimeScale = timeScale;
         Tween tween = scene.Tweens.LocalMove(scene.CreateObject("t").Transform, new Vector3(0, 0, 10), 1f);
         scene.Run(realSeconds);
@@ -45,7 +44,7 @@ public class TweenTests
     [Fact]
     public void Loops_repeat_and_yoyo_returns_and_endless_never_completes()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var fader = new Fader();
         int done = 0;
         scene.Tweens.Fade(fader, 0f, 0.5f).SetLoops(2, LoopType.Yoyo).SetEase(Ease.Linear).OnComplete(() => done++);
@@ -65,7 +64,7 @@ public class TweenTests
     [Fact]
     public void Kill_by_target_stops_without_completing_and_a_kept_tween_restarts()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         Transform t = scene.CreateObject("t").Transform;
         bool completed = false;
         scene.Tweens.Move(t, new Vector3(10, 0, 0), 1f).OnComplete(() => completed = true);
@@ -89,7 +88,7 @@ public class TweenTests
     [Fact]
     public void A_tween_on_a_destroyed_target_ends_silently()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject obj = scene.CreateObject("t");
         scene.Tweens.Move(obj.Transform, Vector3.One, 1f);
         obj.Destroy();

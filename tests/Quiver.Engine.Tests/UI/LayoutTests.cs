@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Maths;
+using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 
@@ -149,7 +150,7 @@ public class LayoutTests
     public void Without_a_projector_the_main_camera_places_a_world_space_canvas()
     {
         using var rig = new UiRig();
-        rig.Scene.CreateObject("camera").AddComponent<Quiver.Engine.Rendering.Camera>();
+        rig.Scene.CreateObject("camera").AddComponent<Camera>();
         SceneObject barObject = rig.Scene.CreateObject("bar", active: false);
         barObject.Transform.Position = new Vector3(0f, 0f, 5f);
         WorldSpaceCanvas world = barObject.AddComponent<WorldSpaceCanvas>();

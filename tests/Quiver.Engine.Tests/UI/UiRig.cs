@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Engine.Tests.UI;
 
@@ -10,12 +9,12 @@ internal sealed class UiRig : IDisposable
 {
     public UiRig(float width = 540f, float height = 960f)
     {
-        Scene = new SceneWorld();
+        Scene = new Scene();
         Scene.ScreenSize = new Vector2(width, height);
         Canvas = Scene.CreateObject("canvas").AddComponent<Canvas>();
     }
 
-    public SceneWorld Scene { get; }
+    public Scene Scene { get; }
 
     public Canvas Canvas { get; }
 

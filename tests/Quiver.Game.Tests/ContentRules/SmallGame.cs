@@ -1,5 +1,4 @@
 using Quiver.Engine.Content;
-using Quiver.Engine.Tests.Storage;
 
 namespace Quiver.Game.Tests.ContentRules;
 

@@ -1,6 +1,5 @@
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Scenes;
-using Quiver.Engine.Tests.Storage;
 using Quiver.Services;
 using Quiver.Services.Sdk;
 

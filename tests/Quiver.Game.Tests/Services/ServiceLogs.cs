@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Quiver.Engine.Scenes;
-using Quiver.Engine.Tests.Storage;
 using Quiver.Services;
 
 namespace Quiver.Game.Tests.Services;

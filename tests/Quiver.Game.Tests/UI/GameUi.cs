@@ -5,7 +5,6 @@ using Quiver.Engine.UI;
 using Quiver.UI;
 using Quiver.UI.Base;
 using Quiver.UI.Screens;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.UI;
 
@@ -15,9 +14,9 @@ namespace Quiver.Game.Tests.UI;
 /// </summary>
 internal sealed class GameUi
 {
-    private readonly SceneWorld _scene;
+    private readonly Scene _scene;
 
-    public GameUi(SceneWorld scene)
+    public GameUi(Scene scene)
     {
         _scene = scene;
         scene.ScreenSize = new Vector2(540f, 960f);

@@ -4,7 +4,6 @@ using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI;
 using Quiver.UI.Screens;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.UI;
 
@@ -17,7 +16,7 @@ public class LevelCompleteScreenTests
     [Fact]
     public void Five_coins_pop_fly_and_vanish_then_the_counter_shows_the_total_and_the_next_button_follows_at_two_seconds()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         Image prefab = ui.Widget<Image>(ui.Complete, "_coinPrefab");
         Image target = ui.Widget<Image>(ui.Complete, "_coinsTarget");
@@ -50,7 +49,7 @@ public class LevelCompleteScreenTests
     [Fact]
     public void The_extra_reward_within_two_seconds_cancels_the_pending_button_grows_the_pool_and_pays_twice()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         SceneObject next = ui.Widget<Button>(ui.Complete, "_nextButton").SceneObject;
         CanvasGroup panel = ui.Widget<CanvasGroup>(ui.Complete, "_hiddenPanel");
@@ -88,7 +87,7 @@ public class LevelCompleteScreenTests
     [InlineData("0", "-3", "-3")]
     public void The_reward_text_is_added_with_or_without_its_sign(string coins, string reward, string total)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         ShowFirst(ui, coins, reward);
         scene.Run(1.6f);
@@ -98,7 +97,7 @@ public class LevelCompleteScreenTests
     [Fact]
     public void A_screen_hidden_before_the_last_coin_vanishes_leaves_the_counter_alone()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         ShowFirst(ui, "40", "+25");
         scene.Run(1f);
@@ -111,7 +110,7 @@ public class LevelCompleteScreenTests
     [Fact]
     public void The_extra_reward_button_in_the_put_away_panel_takes_no_click()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         ui.Manager.ShowScreen<LevelCompleteScreenView>(new ScreenData(new LevelCompleteScreenData("LEVEL 1\nCOMPLETED!", "65", "50", true)));
         Button extra = ui.Widget<Button>(ui.Complete, "_extraRewardButton");
@@ -122,7 +121,7 @@ public class LevelCompleteScreenTests
     }
 
     // Steps frames until done() holds and returns the time since the showing, counting from `from` seconds.
-    private static float StepUntil(SceneWorld scene, Func<bool> done, float from = 0f)
+    private static float StepUntil(Scene scene, Func<bool> done, float from = 0f)
     {
         float elapsed = from;
         while (!done() && elapsed < from + 10f)
@@ -134,7 +133,7 @@ public class LevelCompleteScreenTests
         return elapsed;
     }
 
-    private static int Chimes(SceneWorld scene)
+    private static int Chimes(Scene scene)
     {
         int chimes = 0;
         while (scene.Sounds.TryTake(out SoundCue cue))

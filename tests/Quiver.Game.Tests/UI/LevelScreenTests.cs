@@ -4,7 +4,6 @@ using Quiver.Engine.Storage;
 using Quiver.Engine.UI;
 using Quiver.UI;
 using Quiver.UI.Screens;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.UI;
 
@@ -13,7 +12,7 @@ public class LevelScreenTests
     [Fact]
     public void The_first_level_hint_is_the_caption_and_a_finger_pulsing_towards_0_8_without_end()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         Show(ui, tutorial: true, levelIndex: 0);
         Transform finger = Finger(ui);
@@ -33,7 +32,7 @@ public class LevelScreenTests
     [InlineData(-1)]
     public void Other_levels_slide_the_finger_from_the_start_marker_to_the_end_marker(int levelIndex)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         Transform start = ui.Widget<Transform>(ui.Level, "_fingerStart");
         Transform end = ui.Widget<Transform>(ui.Level, "_fingerEnd");
@@ -52,7 +51,7 @@ public class LevelScreenTests
     [Fact]
     public void A_missing_marker_switches_the_caption_off_and_leaves_the_finger_as_it_was()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         ui.Level.Set("_fingerEnd", null);
         Transform finger = Finger(ui);
@@ -70,7 +69,7 @@ public class LevelScreenTests
     [Fact]
     public void A_showing_without_the_hint_switches_it_off_and_stops_the_finger()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         Show(ui, tutorial: true, levelIndex: 0);
         scene.Run(0.3f);
@@ -86,7 +85,7 @@ public class LevelScreenTests
     [Fact]
     public void A_press_on_the_screen_dismisses_the_hint_until_the_next_showing()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         var middle = new Vector2(270f, 300f);
         Show(ui, tutorial: true, levelIndex: 0);
@@ -114,7 +113,7 @@ public class LevelScreenTests
     [Fact]
     public void The_vibration_button_is_the_sound_switch_and_its_speaker_says_which_way_it_is()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         scene.Settings = PlayerSettings.Load(scene.Preferences, scene.Log);
         var ui = new GameUi(scene);
         Show(ui, tutorial: false, levelIndex: 4);

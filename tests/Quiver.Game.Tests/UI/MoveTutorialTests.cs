@@ -4,7 +4,6 @@ using Quiver.Engine.Maths;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.UI;
 
@@ -71,7 +70,7 @@ public class MoveTutorialTests
     [Fact]
     public void Without_a_tutorial_object_activating_does_nothing()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         UIController manager = scene.CreateObject("ui").AddComponent<UIController>();
         manager.ActivateTutorial();
         Assert.Empty(scene.Log.Entries);
@@ -81,7 +80,7 @@ public class MoveTutorialTests
     {
         public TutorialRig()
         {
-            Scene = new SceneWorld();
+            Scene = new Scene();
             SceneObject root = Scene.CreateObject("ui", active: false);
             root.AddComponent<Canvas>();
             Manager = root.AddComponent<UIController>();
@@ -101,7 +100,7 @@ public class MoveTutorialTests
             Scene.Step(1f / 60f);
         }
 
-        public SceneWorld Scene { get; }
+        public Scene Scene { get; }
 
         public UIController Manager { get; }
 

@@ -5,7 +5,6 @@ using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI;
 using Quiver.UI.Screens;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.UI;
 
@@ -75,7 +74,7 @@ public class ScreenFlowTests
     [Fact]
     public void Without_a_game_controller_the_buttons_do_nothing()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         ui.Manager.ShowScreen<LevelFailScreenView>(new ScreenData(new LevelFailScreenData("LEVEL 1\nFAILED!", "0")));
         ui.Tap(ui.Widget<Button>(ui.Fail, "_nextButton"));
@@ -89,7 +88,7 @@ public class ScreenFlowTests
         public Flow()
         {
             SpawnProbe.Created = 0;
-            Scene = new SceneWorld();
+            Scene = new Scene();
             Ui = new GameUi(Scene);
             var level = new SceneObject("Debug Level");
             level.AddComponent<SpawnProbe>();
@@ -100,7 +99,7 @@ public class ScreenFlowTests
             Scene.Step(1f / 60f);
         }
 
-        public SceneWorld Scene { get; }
+        public Scene Scene { get; }
 
         public GameUi Ui { get; }
 

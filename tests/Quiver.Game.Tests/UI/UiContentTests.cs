@@ -6,7 +6,6 @@ using Quiver.UI;
 using Quiver.UI.Base;
 using Quiver.UI.Screens;
 using Quiver.UI.Views;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.UI;
 
@@ -21,7 +20,7 @@ public class UiContentTests
     [MemberData(nameof(Screens))]
     public void Every_screen_fits_a_540_by_960_window_with_readable_text(string name)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         SceneObject screen = ui.Root.FindInChildren(name)!;
         screen.SetActive(true);
@@ -40,7 +39,7 @@ public class UiContentTests
     [Fact]
     public void Hidden_screens_draw_nothing_and_catch_no_presses()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         var items = new List<UIDrawItem>();
         ui.Canvas.CollectDrawItems(items);
@@ -51,7 +50,7 @@ public class UiContentTests
     [Fact]
     public void The_stick_takes_presses_below_the_top_bar_and_leaves_the_level_buttons_free()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         Joystick stick = scene.Instantiate(GameUi.LoadTemplate("prefabs/ui/joystick.json").GetComponent<Joystick>()!, ui.Root.Transform);
         ui.Manager.ShowScreen<LevelScreenView>(new ScreenData(new LevelScreenData("LEVEL 1", "0", false, 0)));
@@ -84,7 +83,7 @@ public class UiContentTests
     [InlineData(200f, 150f)]
     public void A_held_stick_keeps_its_handle_on_the_ring_when_the_window_changes_size(float width, float height)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         Joystick stick = scene.Instantiate(GameUi.LoadTemplate("prefabs/ui/joystick.json").GetComponent<Joystick>()!, ui.Root.Transform);
         ui.Pointer(new Vector2(270f, 700f), held: true);
@@ -106,7 +105,7 @@ public class UiContentTests
     [Fact]
     public void The_ammo_counter_shows_on_awake_and_the_health_bar_waits_for_damage_above_its_character()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         var ui = new GameUi(scene);
         WeaponView ammo = scene.Instantiate(GameUi.LoadTemplate("prefabs/ui/ammo-counter.json").GetComponent<WeaponView>()!, ui.Root.Transform);
         ammo.UpdateAmmo("12");

@@ -6,7 +6,6 @@ using Quiver.UI;
 using Quiver.UI.Base;
 using Quiver.UI.Screens;
 using Quiver.UI.Views;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.UI;
 
@@ -18,7 +17,7 @@ public class ViewTests
     [InlineData(0.5f, true)]
     public void A_view_is_visible_exactly_above_alpha_zero(float alpha, bool visible)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         ProbeScreen view = MakeView<ProbeScreen>(scene, null, "view");
         view.GetComponent<CanvasGroup>()!.Alpha = alpha;
         Assert.Equal(visible, view.IsVisible);
@@ -27,7 +26,7 @@ public class ViewTests
     [Fact]
     public void Handlers_attach_on_becoming_visible_and_detach_on_becoming_hidden_only()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         ProbeScreen view = MakeView<ProbeScreen>(scene, null, "view");
         CanvasGroup group = view.GetComponent<CanvasGroup>()!;
 
@@ -57,7 +56,7 @@ public class ViewTests
     [Fact]
     public void A_view_without_a_canvas_group_ignores_show_and_hide()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject obj = scene.CreateObject("bare", active: false);
         ProbeScreen view = obj.AddComponent<ProbeScreen>();
         obj.SetActive(true);
@@ -72,7 +71,7 @@ public class ViewTests
     [InlineData(float.NaN, 0f)]
     public void FillBar_clamps_the_ratio_and_leaves_a_hidden_bar_hidden(float ratio, float fill)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         Image bar = scene.CreateObject("bar").AddComponent<Image>();
         HealthView view = MakeView<HealthView>(scene, null, "health", v => Authoring.Set(v, "_bar", bar));
         view.FillBar(ratio);
@@ -83,7 +82,7 @@ public class ViewTests
     [Fact]
     public void UpdateAmmo_shows_the_text_and_a_view_shown_on_awake_starts_visible()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         TextLabel ammo = scene.CreateObject("ammo").AddComponent<TextLabel>();
         WeaponView view = MakeView<WeaponView>(scene, null, "weapon", v =>
         {
@@ -172,7 +171,7 @@ public class ViewTests
     [Fact]
     public void Broken_lists_are_reported_once_per_entry()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject root = scene.CreateObject("ui", active: false);
         UIController manager = root.AddComponent<UIController>();
         ProbeScreen a = MakeView<ProbeScreen>(scene, root.Transform, "a");
@@ -185,7 +184,7 @@ public class ViewTests
         Assert.False(b.IsVisible);
     }
 
-    internal static T MakeView<T>(SceneWorld scene, Transform? parent, string name, Action<T>? author = null)
+    internal static T MakeView<T>(Scene scene, Transform? parent, string name, Action<T>? author = null)
         where T : View, new()
     {
         SceneObject obj = scene.CreateObject(name, parent, active: false);
@@ -202,7 +201,7 @@ public class ViewTests
     {
         public ManagerRig(bool menuShowOnAwake = false)
         {
-            Scene = new SceneWorld();
+            Scene = new Scene();
             Scene.ScreenSize = new Vector2(540f, 960f);
             SceneObject root = Scene.CreateObject("ui", active: false);
             root.AddComponent<Canvas>();
@@ -216,7 +215,7 @@ public class ViewTests
             root.SetActive(true);
         }
 
-        public SceneWorld Scene { get; }
+        public Scene Scene { get; }
 
         public UIController Manager { get; }
 

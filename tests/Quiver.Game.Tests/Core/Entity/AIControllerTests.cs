@@ -16,9 +16,9 @@ public class AIControllerTests
     private const float SWITCH = 1f;
     private const float PRE_SHOT = 0.5f;
 
-    private static readonly Vector3 Start = new(-4f, 0f, -4f);
-    private static readonly Vector3 Far = new(4f, 0f, 4f);
-    private static readonly Vector3 Cover = new(-4f, 0f, 5f);
+    private static readonly Vector3 s_start = new(-4f, 0f, -4f);
+    private static readonly Vector3 s_far = new(4f, 0f, 4f);
+    private static readonly Vector3 s_cover = new(-4f, 0f, 5f);
 
     public enum HitMoment
     {
@@ -47,15 +47,15 @@ public class AIControllerTests
     {
         using var field = new BotField();
         bool firing = moment is HitMoment.FiringBeforeTheShotEnded or HitMoment.FiringAfterTheShotEnded;
-        field.AddWayPoint(firing ? Start : Far);
-        field.AddWayPoint(Cover, WayPoint.WayType.Hidden);
+        field.AddWayPoint(firing ? s_start : s_far);
+        field.AddWayPoint(s_cover, WayPoint.WayType.Hidden);
         field.StartGrid();
         if (firing)
         {
             field.AddPlayer(new Vector3(4f, 0f, -4f));
         }
 
-        AIController bot = field.AddBot(Start, field.Grid!.WayPoints, withBow: firing, author: ai => ai.Set("_minHideTime", 10f).Set("_maxHideTime", 10f), bow: b => b.Set("_preShotDelay", PRE_SHOT).Set("_postShotDelay", 5f));
+        AIController bot = field.AddBot(s_start, field.Grid!.WayPoints, withBow: firing, author: ai => ai.Set("_minHideTime", 10f).Set("_maxHideTime", 10f), bow: b => b.Set("_preShotDelay", PRE_SHOT).Set("_postShotDelay", 5f));
         HealthController health = bot.GetComponent<HealthController>()!;
         AnimationController animation = bot.GetComponent<AnimationController>()!;
         field.Steps(2);
@@ -95,11 +95,11 @@ public class AIControllerTests
     public void Of_two_pending_switches_the_first_due_is_carried_out_and_the_other_never_happens(float switchTime, float holdTime, AIState winner)
     {
         using var field = new BotField();
-        field.AddWayPoint(Start);
-        WayPoint far = field.AddWayPoint(Far);
-        field.AddWayPoint(Cover, WayPoint.WayType.Hidden);
+        field.AddWayPoint(s_start);
+        WayPoint far = field.AddWayPoint(s_far);
+        field.AddWayPoint(s_cover, WayPoint.WayType.Hidden);
         field.StartGrid();
-        AIController bot = field.AddBot(Start, new[] { field.Grid!.WayPoints[0], field.Grid.WayPoints[2] }, author: ai => ai
+        AIController bot = field.AddBot(s_start, new[] { field.Grid!.WayPoints[0], field.Grid.WayPoints[2] }, author: ai => ai
             .Set("_switchTime", switchTime).Set("_minHoldTime", holdTime).Set("_maxHoldTime", holdTime).Set("_minHideTime", 10f).Set("_maxHideTime", 10f));
         AITransferController walker = bot.GetComponent<AITransferController>()!;
         int stops = 0;
@@ -126,10 +126,10 @@ public class AIControllerTests
     public void The_idle_wait_takes_the_hide_range_after_arriving_in_cover_and_the_hold_range_otherwise()
     {
         using var field = new BotField();
-        field.AddWayPoint(Start, WayPoint.WayType.Hidden);
+        field.AddWayPoint(s_start, WayPoint.WayType.Hidden);
         field.AddWayPoint(new Vector3(-3f, 0f, -4f));
         field.StartGrid();
-        AIController bot = field.AddBot(Start, field.Grid!.WayPoints, author: ai => ai
+        AIController bot = field.AddBot(s_start, field.Grid!.WayPoints, author: ai => ai
             .Set("_minHoldTime", 3f).Set("_maxHoldTime", 3f).Set("_minHideTime", 0.5f).Set("_maxHideTime", 0.5f).Set("_switchTime", 0.2f));
         AITransferController walker = bot.GetComponent<AITransferController>()!;
         bot.StartAI();
@@ -157,10 +157,10 @@ public class AIControllerTests
     public void A_bot_that_arrives_with_a_ready_loaded_weapon_and_a_target_fires_and_turns_to_aim()
     {
         using var field = new BotField();
-        field.AddWayPoint(Start);
+        field.AddWayPoint(s_start);
         field.StartGrid();
         SceneObject player = field.AddPlayer(new Vector3(4f, 0f, -4f));
-        AIController bot = field.AddBot(Start, field.Grid!.WayPoints, withBow: true, bow: b => b.Set("_preShotDelay", PRE_SHOT).Set("_postShotDelay", 3f));
+        AIController bot = field.AddBot(s_start, field.Grid!.WayPoints, withBow: true, bow: b => b.Set("_preShotDelay", PRE_SHOT).Set("_postShotDelay", 3f));
         Bow bow = (Bow)bot.Get<Quiver.Core.Entity.Fire.Base.Weapon>("_weapon");
         AITransferController walker = bot.GetComponent<AITransferController>()!;
         int shots = 0;
@@ -190,10 +190,10 @@ public class AIControllerTests
     public void A_bot_fires_again_from_cover_and_goes_back_into_cover_after_that_shot()
     {
         using var field = new BotField();
-        field.AddWayPoint(Start, WayPoint.WayType.Hidden);
+        field.AddWayPoint(s_start, WayPoint.WayType.Hidden);
         field.StartGrid();
         SceneObject player = field.AddPlayer(new Vector3(4f, 0f, -4f));
-        AIController bot = field.AddBot(Start, field.Grid!.WayPoints, withBow: true, author: ai => ai.Set("_switchTime", 0.2f).Set("_minHideTime", 5f).Set("_maxHideTime", 5f), bow: b => b.Set("_preShotDelay", 0.3f));
+        AIController bot = field.AddBot(s_start, field.Grid!.WayPoints, withBow: true, author: ai => ai.Set("_switchTime", 0.2f).Set("_minHideTime", 5f).Set("_maxHideTime", 5f), bow: b => b.Set("_preShotDelay", 0.3f));
         field.Steps(2);
         bot.StartAI();
         field.Steps(2);
@@ -216,8 +216,8 @@ public class AIControllerTests
     public void A_hold_pauses_a_walking_bot_for_the_longest_hold_time_and_does_nothing_while_it_fires()
     {
         using var field = new BotField();
-        field.AddWayPoint(Start);
-        field.AddWayPoint(Far);
+        field.AddWayPoint(s_start);
+        field.AddWayPoint(s_far);
         field.StartGrid();
         field.AddPlayer(new Vector3(4f, 0f, -4f));
         AIController bot = field.AddBot(new Vector3(-4f, 0f, 0f), field.Grid!.WayPoints, author: ai => ai.Set("_maxHoldTime", 2f));
@@ -242,10 +242,10 @@ public class AIControllerTests
         Assert.NotSame(claimed, walker.TargetWayPoint);
 
         using var firing = new BotField();
-        firing.AddWayPoint(Start);
+        firing.AddWayPoint(s_start);
         firing.StartGrid();
         firing.AddPlayer(new Vector3(4f, 0f, -4f));
-        AIController shooter = firing.AddBot(Start, firing.Grid!.WayPoints, withBow: true, bow: b => b.Set("_preShotDelay", PRE_SHOT));
+        AIController shooter = firing.AddBot(s_start, firing.Grid!.WayPoints, withBow: true, bow: b => b.Set("_preShotDelay", PRE_SHOT));
         firing.Steps(2);
         shooter.StartAI();
         firing.Steps(2);
@@ -260,10 +260,10 @@ public class AIControllerTests
     public void A_bot_hit_and_then_held_for_the_last_shot_stays_put_until_the_hold_runs_out()
     {
         using var field = new BotField();
-        field.AddWayPoint(Far);
-        field.AddWayPoint(Cover, WayPoint.WayType.Hidden);
+        field.AddWayPoint(s_far);
+        field.AddWayPoint(s_cover, WayPoint.WayType.Hidden);
         field.StartGrid();
-        AIController bot = field.AddBot(Start, field.Grid!.WayPoints, author: ai => ai.Set("_maxHoldTime", 3f));
+        AIController bot = field.AddBot(s_start, field.Grid!.WayPoints, author: ai => ai.Set("_maxHoldTime", 3f));
         AITransferController walker = bot.GetComponent<AITransferController>()!;
         bot.StartAI();
         field.Steps(3);
@@ -283,10 +283,10 @@ public class AIControllerTests
     public void A_lethal_hit_while_walking_wounds_lowers_and_kills_and_the_levels_stop_cancels_the_pending_hide()
     {
         using var field = new BotField();
-        field.AddWayPoint(Far);
-        field.AddWayPoint(Cover, WayPoint.WayType.Hidden);
+        field.AddWayPoint(s_far);
+        field.AddWayPoint(s_cover, WayPoint.WayType.Hidden);
         field.StartGrid();
-        AIController bot = field.AddBot(Start, field.Grid!.WayPoints, health: 50f);
+        AIController bot = field.AddBot(s_start, field.Grid!.WayPoints, health: 50f);
         var events = new List<string>();
         bot.HealthLowed += () => events.Add("low");
         bot.Died += dead =>
@@ -314,7 +314,7 @@ public class AIControllerTests
     {
         using var field = new BotField();
         field.StartGrid();
-        AIController bot = field.AddBot(Start, Array.Empty<WayPoint>(), health: 20f, lowHealth: 30f);
+        AIController bot = field.AddBot(s_start, Array.Empty<WayPoint>(), health: 20f, lowHealth: 30f);
         List<SceneObject> markers = bot.Get<List<SceneObject>>("_aimMarkers");
         int lowered = 0;
         bot.HealthLowed += () => lowered++;
@@ -333,7 +333,7 @@ public class AIControllerTests
         // A hidden marker hands over hidden.
         using var other = new BotField();
         other.StartGrid();
-        AIController hidden = other.AddBot(Start, Array.Empty<WayPoint>(), health: 40f);
+        AIController hidden = other.AddBot(s_start, Array.Empty<WayPoint>(), health: 40f);
         List<SceneObject> hiddenMarkers = hidden.Get<List<SceneObject>>("_aimMarkers");
         hidden.StartAI();
         hidden.GetComponent<HealthController>()!.Damage(20f, Vector3.Zero);
@@ -345,11 +345,11 @@ public class AIControllerTests
     public void Stop_ends_everything_for_good()
     {
         using var field = new BotField();
-        field.AddWayPoint(Start);
-        field.AddWayPoint(Cover, WayPoint.WayType.Hidden);
+        field.AddWayPoint(s_start);
+        field.AddWayPoint(s_cover, WayPoint.WayType.Hidden);
         field.StartGrid();
         field.AddPlayer(new Vector3(4f, 0f, -4f));
-        AIController bot = field.AddBot(Start, field.Grid!.WayPoints, health: 30f, withBow: true, bow: b => b.Set("_preShotDelay", PRE_SHOT));
+        AIController bot = field.AddBot(s_start, field.Grid!.WayPoints, health: 30f, withBow: true, bow: b => b.Set("_preShotDelay", PRE_SHOT));
         Bow bow = (Bow)bot.Get<Quiver.Core.Entity.Fire.Base.Weapon>("_weapon");
         AITransferController walker = bot.GetComponent<AITransferController>()!;
         int stops = 0;
@@ -391,7 +391,7 @@ public class AIControllerTests
         field.AddWayPoint(new Vector3(4f, 0f, -4f));
         field.StartGrid();
         field.AddHidingZone(new Vector3(0f, 1f, -4f), new Vector3(2f, 2f, 2f));
-        AIController bot = field.AddBot(Start, field.Grid!.WayPoints, speed: 2f);
+        AIController bot = field.AddBot(s_start, field.Grid!.WayPoints, speed: 2f);
         AnimationController animation = bot.GetComponent<AnimationController>()!;
         AITransferController walker = bot.GetComponent<AITransferController>()!;
         var poses = new List<(float X, AnimationState Pose)>();
@@ -411,7 +411,7 @@ public class AIControllerTests
         using var field = new BotField();
         field.StartGrid();
         SceneObject zone = field.AddHidingZone(new Vector3(-4f, 1f, -4f), new Vector3(2f, 2f, 2f));
-        AIController bot = field.AddBot(Start, Array.Empty<WayPoint>(), author: ai => ai.Set("_minHoldTime", 0.1f).Set("_maxHoldTime", 0.1f));
+        AIController bot = field.AddBot(s_start, Array.Empty<WayPoint>(), author: ai => ai.Set("_minHoldTime", 0.1f).Set("_maxHoldTime", 0.1f));
         AnimationController animation = bot.GetComponent<AnimationController>()!;
         bot.StartAI();
         field.Scene.Run(0.3f);
@@ -437,7 +437,7 @@ public class AIControllerTests
             field.AddPlayer(new Vector3(4f, 0f, -4f));
         }
 
-        AIController bot = field.AddBot(Start, Array.Empty<WayPoint>(), withBow: withBow,
+        AIController bot = field.AddBot(s_start, Array.Empty<WayPoint>(), withBow: withBow,
             author: ai => ai.Set("_minHoldTime", 0f).Set("_maxHoldTime", 0f).Set("_switchTime", 0f));
         int stops = 0;
         int shots = 0;
@@ -458,7 +458,7 @@ public class AIControllerTests
     {
         using var field = new BotField();
         field.StartGrid();
-        AIController dormant = field.AddBot(Start, Array.Empty<WayPoint>());
+        AIController dormant = field.AddBot(s_start, Array.Empty<WayPoint>());
         dormant.SceneObject.Destroy();
         field.Steps();
 

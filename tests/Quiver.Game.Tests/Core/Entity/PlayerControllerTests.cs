@@ -1,9 +1,10 @@
 using System.Numerics;
-using Quiver.Core.Entity;
 using Quiver.Core.Entity.Animation;
 using Quiver.Core.Entity.Fire;
 using Quiver.Core.Entity.Health;
+using Quiver.Core.Entity;
 using Quiver.Engine.Animation;
+using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
@@ -231,7 +232,7 @@ public class PlayerControllerTests
         player.Stop();
         arena.Steps(3);
 
-        Quiver.Engine.Diagnostics.LogEntry error = Assert.Single(arena.Scene.Log.Entries);
+        LogEntry error = Assert.Single(arena.Scene.Log.Entries);
         Assert.Equal("Broken: a player needs a PlayerTransferController, a HealthController and an AnimationController on its object.", error.Message);
     }
 }

@@ -1,5 +1,6 @@
-using Quiver.Data;
 using Quiver.Data.Level;
+using Quiver.Data;
+using Quiver.Engine.Maths;
 using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core.Flow;
@@ -156,7 +157,7 @@ public class GameControllerSelectionTests
     {
         for (int seed = 0; ; seed++)
         {
-            if (new Quiver.Engine.Maths.GameRandom(seed).Range(0, count) == wanted)
+            if (new GameRandom(seed).Range(0, count) == wanted)
             {
                 return seed;
             }

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Quiver.Core;
 using Quiver.Core.Entity;
 using Quiver.Core.Level;
-using Quiver.Data;
+using Quiver.Core;
 using Quiver.Data.Level;
 using Quiver.Data.Player;
 using Quiver.Data.Rewards;
+using Quiver.Data;
+using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Scenes;
 using Quiver.Game.Tests.Core.Entity.Fire;
 
@@ -82,7 +83,7 @@ internal sealed class GameFlow : IDisposable
     public static GameConfig Config(IEnumerable<LevelData> levels, LoopConfig? loop, RewardsConfig? rewards = null) =>
         new(rewards ?? new RewardsConfig(), levels, loop);
 
-    public IEnumerable<string> Errors() => Scene.Log.Entries.Where(e => e.Level == Quiver.Engine.Diagnostics.LogLevel.Error).Select(e => e.Message);
+    public IEnumerable<string> Errors() => Scene.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
     public void Dispose() => Arena.Dispose();
 }

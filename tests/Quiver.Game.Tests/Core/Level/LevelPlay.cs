@@ -14,7 +14,6 @@ using Quiver.Engine.Input;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
-using Quiver.Engine.Tests.Storage;
 using Quiver.Game.Tests.Core.Entity.Fire;
 using Quiver.Game.Tests.Services;
 using Quiver.Game.Tests.UI;

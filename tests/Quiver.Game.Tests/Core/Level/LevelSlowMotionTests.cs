@@ -11,8 +11,8 @@ namespace Quiver.Game.Tests.Core.Level;
 
 public class LevelSlowMotionTests
 {
-    private static readonly Vector3 SlowOffset = new(0f, 2f, -6f);
-    private static readonly Vector3 PlayerOffset = new(0f, 10f, -12f);
+    private static readonly Vector3 s_slowOffset = new(0f, 2f, -6f);
+    private static readonly Vector3 s_playerOffset = new(0f, 10f, -12f);
 
     /// <summary>A level root under a levels parent, with a player in play, one bot, the main camera and something to ride.</summary>
     private sealed class SlowLevel : IDisposable
@@ -29,9 +29,9 @@ public class LevelSlowMotionTests
             Arena.Level.SetActive(false);
             Controller = Arena.Level.AddComponent<LevelController>()
                 .Set("_slowFinishDelay", slowFinishDelay)
-                .Set("_slowCameraPosition", SlowOffset)
+                .Set("_slowCameraPosition", s_slowOffset)
                 .Set("_slowCameraRotation", new Vector3(10f, 0f, 0f))
-                .Set("_cameraPosition", PlayerOffset)
+                .Set("_cameraPosition", s_playerOffset)
                 .Set("_cameraRotation", new Vector3(30f, 0f, 0f))
                 .Set("_player", Player)
                 .Set("_bots", new List<AIController> { Bot.GetComponent<AIController>()! });
@@ -84,7 +84,7 @@ public class LevelSlowMotionTests
         Assert.False(level.Stick.ActiveSelf);
         Assert.False(level.Marker.ActiveSelf);
         Assert.Same(level.Rider.Transform, level.Camera.Transform.Parent);
-        Assert.Equal(SlowOffset, level.Camera.Transform.LocalPosition);
+        Assert.Equal(s_slowOffset, level.Camera.Transform.LocalPosition);
         Assert.Equal(Rotations.FromEuler(10f, 0f, 0f), level.Camera.Transform.LocalRotation);
     }
 
@@ -100,7 +100,7 @@ public class LevelSlowMotionTests
         Assert.True(level.Stick.ActiveSelf);
         Assert.True(level.Marker.ActiveSelf);
         Assert.Same(level.Player.Transform, level.Camera.Transform.Parent);
-        Assert.Equal(PlayerOffset, level.Camera.Transform.LocalPosition);
+        Assert.Equal(s_playerOffset, level.Camera.Transform.LocalPosition);
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using Quiver.Data.Player;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
-using Quiver.Engine.Tests.Storage;
 
 namespace Quiver.Game.Tests.Data.Player;
 

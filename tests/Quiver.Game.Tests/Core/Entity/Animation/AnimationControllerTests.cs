@@ -2,7 +2,6 @@ using System.Numerics;
 using Quiver.Core.Entity.Animation;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.Core.Entity.Animation;
 
@@ -17,7 +16,7 @@ public class AnimationControllerTests
     /// <summary>Written before each request, so a value the request leaves alone is still there after it.</summary>
     private const float SENTINEL = 99f;
 
-    private static AnimationController Make(SceneWorld scene, bool isSimpleMove = true)
+    private static AnimationController Make(Scene scene, bool isSimpleMove = true)
     {
         SceneObject character = scene.CreateObject("character");
         Animator animator = character.AddComponent<Animator>();
@@ -65,7 +64,7 @@ public class AnimationControllerTests
         // Both polarities of the untouched flags, so "unchanged" can never pass by coincidence.
         foreach (bool sentinelFlag in new[] { true, false })
         {
-            using var scene = new SceneWorld();
+            using var scene = new Scene();
             AnimationController controller = Make(scene);
             foreach (AnimationState state in before)
             {
@@ -101,7 +100,7 @@ public class AnimationControllerTests
     public void The_shown_direction_drives_the_velocity_parameters_on_every_request(
         bool isSimpleMove, float x, float y, float z, float velocityX, float velocityY)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         AnimationController controller = Make(scene, isSimpleMove);
         Animator animator = controller.Animator!;
         var direction = new Vector3(x, y, z);
@@ -133,7 +132,7 @@ public class AnimationControllerTests
     [Fact]
     public void Death_writes_no_velocity_and_stops_the_animator_for_good()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         AnimationController controller = Make(scene);
         Animator animator = controller.Animator!;
         controller.SwitchState(AnimationState.Walk, Vector3.UnitX);
@@ -154,7 +153,7 @@ public class AnimationControllerTests
     [Fact]
     public void An_object_without_an_animator_gets_one()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         AnimationController controller = scene.CreateObject("character").AddComponent<AnimationController>();
         Assert.Same(controller.SceneObject.GetComponent<Animator>(), controller.Animator);
         controller.SwitchState(AnimationState.Fire, Vector3.UnitZ);

@@ -4,14 +4,13 @@ using Quiver.Engine.Animation;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.Core.Entity.Animation;
 
 public class RagdollTests
 {
     /// <summary>A 40×1×40 floor with its top at y = 0, and a rigged character standing on it at the origin.</summary>
-    private static AnimationController Character(SceneWorld scene, float deathForce)
+    private static AnimationController Character(Scene scene, float deathForce)
     {
         SceneObject floor = scene.CreateObject("floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -26,7 +25,7 @@ public class RagdollTests
     [Fact]
     public void A_living_character_holds_its_parts_and_an_empty_list_set_is_taken_from_its_rig()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         AnimationController controller = Character(scene, 3f);
         CharacterRig rig = controller.GetComponent<CharacterRig>()!;
 
@@ -50,7 +49,7 @@ public class RagdollTests
     public void Death_frees_every_part_and_gives_each_pushed_part_the_same_velocity_change(
         float x, float y, float z, float vx, float vy, float vz)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         AnimationController controller = Character(scene, 4f);
         scene.Run(0.1f);
 
@@ -85,7 +84,7 @@ public class RagdollTests
     [MemberData(nameof(Falls))]
     public void A_character_hit_from_the_side_falls_that_way_and_rests_on_the_floor_in_one_piece(string pose, Vector3 direction)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         AnimationController controller = Character(scene, 3f);
         CharacterRig rig = controller.GetComponent<CharacterRig>()!;
         controller.SwitchState(AnimationState.Walk, Vector3.Zero);

@@ -10,11 +10,11 @@ namespace Quiver.Game.Tests.Core.Entity.Fire;
 
 public class AmmoTests
 {
-    private static readonly Vector3 Muzzle = new(0f, 1f, 0f);
+    private static readonly Vector3 s_muzzle = new(0f, 1f, 0f);
 
     private static Arrow Launch(Arena arena, Vector3 direction, Action<Arrow>? author = null, float speedMultiplier = 1f, float damageMultiplier = 1f)
     {
-        Arrow arrow = arena.Scene.Instantiate(Arena.ArrowTemplate(author: author), arena.Level.Transform, Muzzle, Quaternion.Identity);
+        Arrow arrow = arena.Scene.Instantiate(Arena.ArrowTemplate(author: author), arena.Level.Transform, s_muzzle, Quaternion.Identity);
         arrow.Shoot(direction, speedMultiplier, damageMultiplier);
         return arrow;
     }
@@ -196,7 +196,7 @@ public class AmmoTests
         int behindHits = 0;
         behind.Damaged += () => behindHits++;
 
-        Arrow arrow = arena.Scene.Instantiate(Arena.ArrowTemplate(author: a => a.Set("_destroyOnCollision", false)), arena.Level.Transform, Muzzle, Quaternion.Identity);
+        Arrow arrow = arena.Scene.Instantiate(Arena.ArrowTemplate(author: a => a.Set("_destroyOnCollision", false)), arena.Level.Transform, s_muzzle, Quaternion.Identity);
         arrow.SetSlowMotion();
         Assert.Equal(0.1f, arena.Scene.Time.TimeScale);
         arrow.Shoot(Vector3.UnitZ, 1f, 1f);
@@ -228,7 +228,7 @@ public class AmmoTests
     public void Without_a_level_a_last_shot_is_an_ordinary_projectile()
     {
         using var arena = new Arena();
-        Arrow arrow = arena.Scene.Instantiate(Arena.ArrowTemplate(), arena.Level.Transform, Muzzle, Quaternion.Identity);
+        Arrow arrow = arena.Scene.Instantiate(Arena.ArrowTemplate(), arena.Level.Transform, s_muzzle, Quaternion.Identity);
 
         arrow.SetSlowMotion();
 

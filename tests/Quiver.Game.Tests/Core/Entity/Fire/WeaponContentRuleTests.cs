@@ -1,6 +1,5 @@
 using Quiver.Core.Entity.Fire;
 using Quiver.Engine.Content;
-using Quiver.Engine.Tests.Storage;
 
 namespace Quiver.Game.Tests.Core.Entity.Fire;
 

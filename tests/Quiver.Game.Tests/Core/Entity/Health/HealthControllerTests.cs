@@ -5,13 +5,12 @@ using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.Game.Tests.UI;
 using Quiver.UI.Views;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.Core.Entity.Health;
 
 public class HealthControllerTests
 {
-    private static HealthController Character(SceneWorld scene, float health, float low, HealthView? view = null)
+    private static HealthController Character(Scene scene, float health, float low, HealthView? view = null)
     {
         SceneObject obj = scene.CreateObject("character", active: false);
         HealthController controller = obj.AddComponent<HealthController>()
@@ -44,7 +43,7 @@ public class HealthControllerTests
     [InlineData(-3f, 0f, "0", "Damaged Died7", 0f)]
     public void Each_hit_raises_damaged_then_low_health_once_then_death_once(float start, float low, string hits, string expected, float ratio)
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         HealthController health = Character(scene, start, low);
         Assert.Equal(start <= low, health.IsHealthLowed);
         List<string> events = Listen(health);
@@ -65,7 +64,7 @@ public class HealthControllerTests
     [Fact]
     public void A_listener_subscribed_before_creation_hears_low_health_at_creation()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject obj = scene.CreateObject("character", active: false);
         HealthController health = obj.AddComponent<HealthController>().Set("_health", 10f).Set("_lowHealthLevel", 30f);
         int lowed = 0;
@@ -78,7 +77,7 @@ public class HealthControllerTests
     [Fact]
     public void The_bar_shows_on_the_first_hit_fills_with_the_ratio_and_keeps_its_world_rotation()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         Image bar = scene.CreateObject("bar").AddComponent<Image>();
         HealthView view = ViewTests.MakeView<HealthView>(scene, null, "health bar", v => v.Set("_bar", bar));
         Quaternion tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
@@ -109,7 +108,7 @@ public class HealthControllerTests
     [Fact]
     public void Without_a_bar_every_bar_step_is_skipped()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         HealthController health = Character(scene, 10f, 0f);
         health.SetActiveView(false);
         health.Damage(4f, Vector3.Zero);

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quiver.Core.Entity.Transfer.Player;
+using Quiver.Engine.Input;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI;
-using SceneWorld = Quiver.Engine.Scenes.Scene;
 
 namespace Quiver.Game.Tests.Core.Entity.Transfer;
 
@@ -22,7 +22,7 @@ public class PlayerTransferControllerTests
 
         public Rig(bool floor = false, float runSpeed = 10f)
         {
-            Scene = new SceneWorld();
+            Scene = new Scene();
             Scene.ScreenSize = new Vector2(540f, 960f);
             SceneObject ui = Scene.CreateObject("ui", active: false);
             ui.AddComponent<Canvas>();
@@ -55,7 +55,7 @@ public class PlayerTransferControllerTests
             Stick = ui.GetComponentInChildren<Joystick>()!;
         }
 
-        public SceneWorld Scene { get; }
+        public Scene Scene { get; }
 
         public CharacterMover Mover { get; }
 
@@ -216,7 +216,7 @@ public class PlayerTransferControllerTests
     [Fact]
     public void Without_a_screen_manager_the_character_never_moves_nor_stops()
     {
-        using var scene = new SceneWorld();
+        using var scene = new Scene();
         SceneObject character = scene.CreateObject("player", active: false);
         character.AddComponent<CharacterMover>();
         var stickTemplate = new SceneObject("stick");
@@ -226,7 +226,7 @@ public class PlayerTransferControllerTests
         player.Moved += _ => events++;
         player.CharacterStopped += () => events++;
         character.SetActive(true);
-        scene.Input.SetKey(Quiver.Engine.Input.Key.W, true);
+        scene.Input.SetKey(Key.W, true);
         scene.Run(0.2f);
         Assert.Equal(0, events);
         Assert.Equal(Vector3.Zero, character.Transform.Position);

@@ -155,7 +155,7 @@ public sealed class AITransferController : TransferController
 
     protected override void Move()
     {
-        Engine.Scenes.Scene? scene = Scene;
+        Scene? scene = Scene;
         if (scene is null)
         {
             return;

@@ -7,7 +7,7 @@ namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
 public class AITransferControllerTests
 {
-    private static readonly Vector3 Start = new(-4f, 0f, -4f);
+    private static readonly Vector3 s_start = new(-4f, 0f, -4f);
 
     [Fact]
     public void A_single_vacant_way_point_is_picked_every_time_and_none_vacant_reports_a_stop_at_once()
@@ -16,7 +16,7 @@ public class AITransferControllerTests
         WayPoint only = field.AddWayPoint(new Vector3(2f, 0f, 2f));
         WayPoint hidden = field.AddWayPoint(new Vector3(3f, 0f, 3f), WayPoint.WayType.Hidden);
         field.StartGrid();
-        AITransferController walker = field.AddWalker(Start, new[] { only, hidden });
+        AITransferController walker = field.AddWalker(s_start, new[] { only, hidden });
         int stops = 0;
         walker.CharacterStopped += () => stops++;
 
@@ -45,7 +45,7 @@ public class AITransferControllerTests
         WayPoint taken = field.AddWayPoint(new Vector3(0f, 0f, 0f));
         taken.IsVacant = false;
         field.StartGrid();
-        AITransferController walker = field.AddWalker(Start, regular.Append(taken));
+        AITransferController walker = field.AddWalker(s_start, regular.Append(taken));
         var counts = new Dictionary<WayPoint, int>();
 
         for (int i = 0; i < 600; i++)
@@ -72,8 +72,8 @@ public class AITransferControllerTests
         WayPoint regular = field.AddWayPoint(new Vector3(-4f, 0f, -3f));
         field.StartGrid();
         WayPoint[] all = { far, near, alsoNear, regular };
-        AITransferController first = field.AddWalker(Start, all, name: "First");
-        AITransferController second = field.AddWalker(Start, all, name: "Second");
+        AITransferController first = field.AddWalker(s_start, all, name: "First");
+        AITransferController second = field.AddWalker(s_start, all, name: "Second");
 
         first.SwitchWay(WayPoint.WayType.Hidden, true);
         second.SwitchWay(WayPoint.WayType.Hidden, true);
@@ -91,7 +91,7 @@ public class AITransferControllerTests
         WayPoint a = field.AddWayPoint(new Vector3(4f, 0f, 4f));
         WayPoint b = field.AddWayPoint(new Vector3(4f, 0f, -4f), WayPoint.WayType.Hidden);
         field.StartGrid();
-        AITransferController walker = field.AddWalker(Start, new[] { a, b });
+        AITransferController walker = field.AddWalker(s_start, new[] { a, b });
         int stops = 0;
         walker.CharacterStopped += () => stops++;
 
@@ -228,7 +228,7 @@ public class AITransferControllerTests
         using var field = new BotField();
         WayPoint goal = field.AddWayPoint(new Vector3(4f, 0f, 3f));
         field.StartGrid();
-        AITransferController walker = field.AddWalker(Start, new[] { goal }, speed: 1000f);
+        AITransferController walker = field.AddWalker(s_start, new[] { goal }, speed: 1000f);
         int stops = 0;
         walker.CharacterStopped += () => stops++;
         walker.SwitchWay(WayPoint.WayType.Regular, false);
@@ -258,7 +258,7 @@ public class AITransferControllerTests
         WayPoint a = field.AddWayPoint(new Vector3(4f, 0f, 4f));
         WayPoint b = field.AddWayPoint(new Vector3(-4f, 0f, 4f), WayPoint.WayType.Hidden);
         field.StartGrid();
-        AITransferController walker = field.AddWalker(Start, new[] { a, b });
+        AITransferController walker = field.AddWalker(s_start, new[] { a, b });
         walker.SwitchWay(WayPoint.WayType.Regular, false);
         walker.CharacterStopped += () => walker.SwitchWay(WayPoint.WayType.Hidden, true);
 
@@ -280,7 +280,7 @@ public class AITransferControllerTests
         WayPoint walledIn = field.AddWayPoint(new Vector3(3f, 0f, 3f));
         field.AddWall(new Vector3(3f, 0.5f, 3f), new Vector3(0.2f, 1f, 0.2f));
         field.StartGrid();
-        AITransferController walker = field.AddWalker(Start, new[] { walledIn });
+        AITransferController walker = field.AddWalker(s_start, new[] { walledIn });
         int stops = 0;
         walker.CharacterStopped += () => stops++;
 
@@ -296,7 +296,7 @@ public class AITransferControllerTests
     public void Without_a_registered_grid_a_bot_has_no_way_points_and_asking_for_one_does_nothing()
     {
         using var field = new BotField(withGrid: false);
-        AITransferController walker = field.AddWalker(Start, Array.Empty<WayPoint>());
+        AITransferController walker = field.AddWalker(s_start, Array.Empty<WayPoint>());
         int stops = 0;
         walker.CharacterStopped += () => stops++;
 
@@ -313,7 +313,7 @@ public class AITransferControllerTests
         WayPoint east = field.AddWayPoint(new Vector3(4f, 0f, -4f));
         field.StartGrid();
         Quaternion start = Rotations.FromEuler(0f, 200f, 0f);
-        AITransferController walker = field.AddWalker(Start, new[] { east }, speed: 1f, author: bot => bot.Transform.Rotation = start);
+        AITransferController walker = field.AddWalker(s_start, new[] { east }, speed: 1f, author: bot => bot.Transform.Rotation = start);
         walker.SwitchWay(WayPoint.WayType.Regular, false);
         field.Steps(60);
         Assert.True(Vector3.Dot(walker.Transform.Forward, Vector3.UnitX) > 0.99f);

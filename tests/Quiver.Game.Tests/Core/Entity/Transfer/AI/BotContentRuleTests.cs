@@ -1,6 +1,5 @@
 using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Engine.Content;
-using Quiver.Engine.Tests.Storage;
 
 namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 

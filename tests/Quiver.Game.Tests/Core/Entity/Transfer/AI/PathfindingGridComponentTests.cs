@@ -8,18 +8,18 @@ namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
 public class PathfindingGridComponentTests
 {
-    private static readonly Vector3 A = new(1f, 0f, 2f);
-    private static readonly Vector3 B = new(-3f, 0f, 4f);
+    private static readonly Vector3 s_a = new(1f, 0f, 2f);
+    private static readonly Vector3 s_b = new(-3f, 0f, 4f);
 
     public static TheoryData<string, Vector3[], Vector3[], int[]> WayPointLookups => new()
     {
-        // Way points at A and B; references (A, B, A): each way point once, in the references' order.
-        { "repeated reference", new[] { A, B }, new[] { A, B, A }, new[] { 0, 1 } },
-        { "references in their own order", new[] { A, B }, new[] { B, A }, new[] { 1, 0 } },
-        { "a near miss finds nothing", new[] { A }, new[] { A + new Vector3(0.00002f, 0f, 0f) }, Array.Empty<int>() },
-        { "within the engine's equality", new[] { A }, new[] { A + new Vector3(0.000005f, 0f, 0f) }, new[] { 0 } },
-        { "two way points at one spot: the first only", new[] { A, A, B }, new[] { A, B }, new[] { 0, 2 } },
-        { "no references", new[] { A }, Array.Empty<Vector3>(), Array.Empty<int>() },
+        // Way points at s_a and s_b; references (s_a, s_b, s_a): each way point once, in the references' order.
+        { "repeated reference", new[] { s_a, s_b }, new[] { s_a, s_b, s_a }, new[] { 0, 1 } },
+        { "references in their own order", new[] { s_a, s_b }, new[] { s_b, s_a }, new[] { 1, 0 } },
+        { "a near miss finds nothing", new[] { s_a }, new[] { s_a + new Vector3(0.00002f, 0f, 0f) }, Array.Empty<int>() },
+        { "within the engine's equality", new[] { s_a }, new[] { s_a + new Vector3(0.000005f, 0f, 0f) }, new[] { 0 } },
+        { "two way points at one spot: the first only", new[] { s_a, s_a, s_b }, new[] { s_a, s_b }, new[] { 0, 2 } },
+        { "no references", new[] { s_a }, Array.Empty<Vector3>(), Array.Empty<int>() },
     };
 
     [Theory]

@@ -7,7 +7,7 @@ namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
 public class PathfindingGridTests
 {
-    private static readonly Func<Vector3, float, bool> NoWalls = (_, _) => false;
+    private static readonly Func<Vector3, float, bool> s_noWalls = (_, _) => false;
 
     [Theory]
     [InlineData(10f, 10f, 4f, 2, 2)] // 2.5 cells round to 2
@@ -16,7 +16,7 @@ public class PathfindingGridTests
     [InlineData(100f, 100f, 2f, 50, 50)]
     public void Cell_counts_round_halves_to_even(float sizeX, float sizeZ, float cellSize, int width, int height)
     {
-        var grid = new Pathfinding(Vector3.Zero, new Vector2(sizeX, sizeZ), cellSize, NoWalls);
+        var grid = new Pathfinding(Vector3.Zero, new Vector2(sizeX, sizeZ), cellSize, s_noWalls);
 
         Assert.Equal((width, height), (grid.Width, grid.Height));
     }
@@ -57,7 +57,7 @@ public class PathfindingGridTests
     [MemberData(nameof(WorldPoints))]
     public void World_points_map_to_their_cell(string name, Vector2 size, float cellSize, Vector3 point, int x, int y)
     {
-        var grid = new Pathfinding(new Vector3(10f, 3f, -4f), size, cellSize, NoWalls);
+        var grid = new Pathfinding(new Vector3(10f, 3f, -4f), size, cellSize, s_noWalls);
 
         PathNode cell = Assert.Single(grid.FindPath(point, point)!);
         Assert.True((x, y) == (cell.X, cell.Y), $"{name}: expected ({x}, {y}), got ({cell.X}, {cell.Y})");
@@ -81,7 +81,7 @@ public class PathfindingGridTests
     [InlineData(-4f, 10f)]
     public void A_grid_without_columns_or_rows_finds_nothing(float sizeX, float sizeZ)
     {
-        var grid = new Pathfinding(Vector3.Zero, new Vector2(sizeX, sizeZ), 2f, NoWalls);
+        var grid = new Pathfinding(Vector3.Zero, new Vector2(sizeX, sizeZ), 2f, s_noWalls);
 
         Assert.True(grid.Width == 0 || grid.Height == 0);
         Assert.Null(grid.FindPath(Vector3.Zero, Vector3.One));
@@ -103,7 +103,7 @@ public class PathfindingGridTests
     [MemberData(nameof(BadGrids))]
     public void Unusable_grid_values_are_refused_with_a_clear_message(string name, Vector3 center, Vector2 size, float cellSize, string message)
     {
-        var error = Assert.ThrowsAny<ArgumentException>(() => new Pathfinding(center, size, cellSize, NoWalls));
+        var error = Assert.ThrowsAny<ArgumentException>(() => new Pathfinding(center, size, cellSize, s_noWalls));
 
         Assert.True(error.Message.Contains(message, StringComparison.Ordinal), $"{name}: {error.Message}");
     }

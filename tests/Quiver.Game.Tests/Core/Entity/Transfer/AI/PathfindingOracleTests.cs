@@ -5,9 +5,9 @@ namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
 public class PathfindingOracleTests
 {
-    private static readonly (int Width, int Height)[] Sizes = { (1, 1), (1, 9), (7, 1), (4, 4), (6, 11), (12, 12), (20, 9), (24, 24) };
+    private static readonly (int Width, int Height)[] s_sizes = { (1, 1), (1, 9), (7, 1), (4, 4), (6, 11), (12, 12), (20, 9), (24, 24) };
 
-    private static readonly double[] Densities = { 0.0, 0.1, 0.25, 0.4, 0.6 };
+    private static readonly double[] s_densities = { 0.0, 0.1, 0.25, 0.4, 0.6 };
 
     [Fact]
     public void Matches_the_plain_list_search_on_random_grids_and_queries()
@@ -15,9 +15,9 @@ public class PathfindingOracleTests
         var random = new Random(20261222);
         int queries = 0;
         int found = 0;
-        foreach ((int width, int height) in Sizes)
+        foreach ((int width, int height) in s_sizes)
         {
-            foreach (double density in Densities)
+            foreach (double density in s_densities)
             {
                 for (int layout = 0; layout < 5; layout++)
                 {

@@ -4,25 +4,25 @@ namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
 public class PathfindingSearchTests
 {
-    private static readonly string[] Open3x3 = { "...", "...", "..." };
+    private static readonly string[] s_open3x3 = { "...", "...", "..." };
 
-    private static readonly string[] Ring = { ".....", ".###.", ".#.#.", ".###.", "....." };
+    private static readonly string[] s_ring = { ".....", ".###.", ".#.#.", ".###.", "....." };
 
-    private static readonly string[] WallWithGapOnTop = { ".....", "..#..", "..#..", "..#..", "..#.." };
+    private static readonly string[] s_wallWithGapOnTop = { ".....", "..#..", "..#..", "..#..", "..#.." };
 
     /// <summary>Map, start, end, the expected cells (or none) and the cost of reaching the end.</summary>
     public static TheoryData<string, string[], int, int, int, int, string?, int> Cases => new()
     {
         { "straight run", new[] { "..." }, 0, 0, 2, 0, "0,0 1,0 2,0", 20 },
-        { "straight run on open ground", Open3x3, 0, 0, 2, 0, "0,0 1,0 2,0", 20 },
-        { "equal routes: the cell that entered first is expanded first", Open3x3, 0, 0, 2, 1, "0,0 1,0 2,1", 24 },
+        { "straight run on open ground", s_open3x3, 0, 0, 2, 0, "0,0 1,0 2,0", 20 },
+        { "equal routes: the cell that entered first is expanded first", s_open3x3, 0, 0, 2, 1, "0,0 1,0 2,1", 24 },
         { "diagonal between walls touching at a corner", new[] { ".#", "#." }, 0, 0, 1, 1, "0,0 1,1", 14 },
         { "start equals end in a blocked cell", new[] { "#" }, 0, 0, 0, 0, "0,0", 0 },
         { "a blocked start cell can still be left", new[] { "#.." }, 0, 0, 2, 0, "0,0 1,0 2,0", 20 },
         { "blocked end", new[] { "..#" }, 0, 0, 2, 0, null, 0 },
-        { "end enclosed by walls", Ring, 0, 0, 2, 2, null, 0 },
-        { "start enclosed by walls", Ring, 2, 2, 0, 0, null, 0 },
-        { "detour through the only gap", WallWithGapOnTop, 0, 2, 4, 2, "0,2 1,1 2,0 3,1 4,2", 56 },
+        { "end enclosed by walls", s_ring, 0, 0, 2, 2, null, 0 },
+        { "start enclosed by walls", s_ring, 2, 2, 0, 0, null, 0 },
+        { "detour through the only gap", s_wallWithGapOnTop, 0, 2, 4, 2, "0,2 1,1 2,0 3,1 4,2", 56 },
     };
 
     [Theory]

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Engine.Content;
 using Quiver.Engine.Scenes;
-using Quiver.Engine.Tests.Storage;
 
 namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 

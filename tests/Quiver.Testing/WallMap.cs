@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Core.Entity.Transfer.AI;
 
-namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
+namespace Quiver.Testing;
 
 /// <summary>
 /// A layout of blocked cells that stands in for a level's walls: a grid built over it, with the map's centre,

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Quiver.Engine.Content;
 
-namespace Quiver.Game.Tests;
+namespace Quiver.Testing;
 
 /// <summary>
 /// Sets authored fields by their content names, as a level author would in a content file. Only fields marked

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quiver.Core.Entity.Transfer.AI;
 
-namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
+namespace Quiver.Testing;
 
 /// <summary>
 /// The grid search written the slow, obvious way: open and closed sets as plain lists, a front-to-back scan

@@ -1,7 +1,7 @@
-namespace Quiver.Engine.Tests.Storage;
+namespace Quiver.Testing;
 
 /// <summary>A fresh folder under the system's temp folder, deleted with everything in it on dispose.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
