@@ -29,7 +29,7 @@ public sealed partial class DesktopHost
     /// <summary>Fixed frame time of screenshot and benchmark runs, so their frame N is always the same moment.</summary>
     private const float RECORDED_FRAME_SECONDS = 1f / 60f;
 
-    private const string NO_GL = "the display offers no OpenGL 3.3 context, so no window can be opened; run with --headless --frames N to play without one";
+    private const string NO_GL = "this machine offers no OpenGL 3.3 context, so no window can be opened; run with --headless --frames N to play without one";
 
     // Made once: a method group passed each frame would be a new delegate each frame.
     private static readonly Func<int> s_nextKeyPressed = RL.GetKeyPressed;
@@ -61,6 +61,9 @@ public sealed partial class DesktopHost
     /// <summary>The TrueType font for text; the library's built-in font when null or missing.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>A PNG for the window's title bar and task bar; none when null or missing (and on macOS, where the bundle's icon serves).</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>
     /// When set, plays in place of the mouse and touch: called every frame after the frame's input is cleared
     /// and before the scene steps (the autopilot of <c>--autoplay</c>). The window's own keys still work.
@@ -72,13 +75,7 @@ public sealed partial class DesktopHost
     /// check costs no start-up time of its own; <see cref="Run"/> waits for the answer. Call it once the
     /// display is known to answer, before loading the game.
     /// </summary>
-    public static void PrepareDisplay()
-    {
-        if (DisplayProbe.AppliesTo(RunningOs.Current))
-        {
-            GlProbe.BeginEarly();
-        }
-    }
+    public static void PrepareDisplay() => GlProbe.BeginEarly();
 
     /// <summary>The last benchmark's figures; null until a benchmark run ends.</summary>
     public FrameStats? LastBench { get; private set; }
@@ -88,21 +85,18 @@ public sealed partial class DesktopHost
     /// options ask for. A screenshot is of the last frame drawn. Returns the process exit code: 0, or 1 when the
     /// screenshot could not be written (with one line on standard error).
     /// </summary>
-    /// <exception cref="WindowUnavailableException">Where X is the window system, no display answers (<see cref="DisplayProbe"/>) or it offers no OpenGL 3.3 context (<see cref="GlProbe"/>), which the window library would kill the process over; anywhere, the window did not open.</exception>
+    /// <exception cref="WindowUnavailableException">Where X is the window system, no display answers (<see cref="DisplayProbe"/>); or the system offers no OpenGL 3.3 context (<see cref="GlProbe"/>), which the window library would kill the process over; or the window did not open.</exception>
     public int Run(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (DisplayProbe.AppliesTo(RunningOs.Current))
+        if (DisplayProbe.AppliesTo(RunningOs.Current) && !DisplayProbe.IsAvailable())
         {
-            if (!DisplayProbe.IsAvailable())
-            {
-                throw new WindowUnavailableException("no X display answers, so no window can be opened");
-            }
+            throw new WindowUnavailableException("no X display answers, so no window can be opened");
+        }
 
-            if (!GlProbe.Answer())
-            {
-                throw new WindowUnavailableException(NO_GL);
-            }
+        if (!GlProbe.Answer())
+        {
+            throw new WindowUnavailableException(NO_GL);
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -115,6 +109,7 @@ public sealed partial class DesktopHost
         }
 
         RL.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         if (_options.Position is { } position)
         {
             RL.SetWindowPosition(position.X, position.Y);
@@ -228,6 +223,23 @@ public sealed partial class DesktopHost
         }
 
         return exitCode;
+    }
+
+    private void SetIcon()
+    {
+        if (IconPath is null || RunningOs.Current == DesktopOs.MacOS || !File.Exists(IconPath))
+        {
+            return;
+        }
+
+        Image icon = RL.LoadImage(IconPath);
+        if (RL.IsImageValid(icon))
+        {
+            RL.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            RL.SetWindowIcon(icon);
+        }
+
+        RL.UnloadImage(icon);
     }
 
     private static void ReportShadows(Log log, SceneRenderer renderer)

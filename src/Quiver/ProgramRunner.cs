@@ -53,8 +53,7 @@ public static class ProgramRunner
         string contentRoot = Path.GetFullPath(options.ContentDir ?? ContentFolders.Shipped);
         if (!Directory.Exists(contentRoot))
         {
-            error.WriteLine($"quiver: no content folder at {contentRoot}");
-            return EXIT_PROBLEMS;
+            return StartFailure.Report(options, error, [$"quiver: no content folder at {contentRoot}"]);
         }
 
         int seed = options.Seed ?? Environment.TickCount;
@@ -77,13 +76,9 @@ public static class ProgramRunner
         }
         catch (ContentException e)
         {
-            foreach (ContentProblem problem in e.Problems)
-            {
-                error.WriteLine(problem.ToString());
-            }
-
-            error.WriteLine($"quiver: the content in {contentRoot} has problems; nothing was started");
-            return EXIT_PROBLEMS;
+            List<string> lines = e.Problems.Select(p => p.ToString()).ToList();
+            lines.Add($"quiver: the content in {contentRoot} has problems; nothing was started");
+            return StartFailure.Report(options, error, lines);
         }
     }
 }

@@ -15,6 +15,9 @@ internal static class WindowRun
 {
     public const string FONT_PATH = "fonts/DejaVuSans-Bold.ttf";
 
+    /// <summary>The game's icon, beside the program.</summary>
+    public const string ICON_FILE = "quiver.png";
+
     /// <summary>
     /// Builds the scene from content and plays it in a window until it is closed (or for the frames asked for).
     /// Where X is the window system and no display answers, it says so in one line and returns 1 before anything is built. A content folder with no
@@ -25,8 +28,7 @@ internal static class WindowRun
     {
         if (DisplayProbe.AppliesTo(RunningOs.Current) && !DisplayProbe.IsAvailable())
         {
-            error.WriteLine("quiver: no display found (DISPLAY is unset or does not answer); run with --headless --frames N to play without a window");
-            return ProgramRunner.EXIT_PROBLEMS;
+            return StartFailure.Report(options, error, ["quiver: no display found (DISPLAY is unset or does not answer); run with --headless --frames N to play without a window"]);
         }
 
         // The GL check overlaps loading the game.
@@ -45,6 +47,7 @@ internal static class WindowRun
             var host = new DesktopHost(ToDesktop(options, scene.Settings))
             {
                 FontPath = Path.Combine(contentRoot, FONT_PATH),
+                IconPath = Path.Combine(AppContext.BaseDirectory, ICON_FILE),
                 InputDriver = options.Autoplay ? new Autopilot().Drive : null,
             };
             if (scene.Services.Get<GameServices>() is { } services)
@@ -57,8 +60,7 @@ internal static class WindowRun
         }
         catch (WindowUnavailableException e)
         {
-            error.WriteLine("quiver: " + e.Message);
-            return ProgramRunner.EXIT_PROBLEMS;
+            return StartFailure.Report(options, error, ["quiver: " + e.Message]);
         }
         finally
         {

@@ -74,6 +74,24 @@ public class ProgramRunTests
                 $"quiver: the content in {content} has problems; nothing was started",
             ],
             error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.False(File.Exists(Path.Combine(folder.File("data"), StartFailure.FILE_NAME)), "a headless run has a terminal; it leaves no note");
+    }
+
+    [Fact]
+    public void A_window_start_that_fails_leaves_its_lines_in_the_data_folder_for_a_player_without_a_terminal()
+    {
+        // Without a display the window refuses to start; with one, the content does. Either way nothing starts.
+        using var folder = new TempFolder();
+        string content = Write(folder, ("scenes/main.json", """{ "components": [{ "type": "Rotat" }] }"""));
+        string data = folder.File("data");
+        var error = new StringWriter();
+
+        int code = ProgramRunner.Run(["--content", content, "--data-dir", data], TextWriter.Null, error);
+
+        Assert.Equal(1, code);
+        string[] note = File.ReadAllLines(Path.Combine(data, StartFailure.FILE_NAME));
+        Assert.Equal(error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries), note[1..]);
+        Assert.StartsWith("quiver: ", note[^1], StringComparison.Ordinal);
     }
 
     [Fact]

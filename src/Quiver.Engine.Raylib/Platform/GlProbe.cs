@@ -1,44 +1,38 @@
-using System.Runtime.InteropServices;
+using Quiver.Engine.Hosting;
 
 namespace Quiver.Engine.Raylib.Platform;
 
 /// <summary>
-/// Asks the X display, before any window is made, whether it can give an OpenGL 3.3 core context: the window
-/// library tries to make one and, where the display cannot, crashes the process inside its window call. Only a
-/// plain refusal counts as no; a machine this probe cannot question (no GL library, an unknown entry point)
-/// is let through, so a probe that fails never keeps a working machine from playing.
+/// Asks the system, before any window is made, whether it can give an OpenGL 3.3 core context: the window
+/// library tries to make one and, where the system cannot, crashes the process inside its window call (on X and
+/// on Windows alike). Only a plain refusal counts as no; a machine this probe cannot question (no GL library, an
+/// unknown entry point) is let through, so a probe that fails never keeps a working machine from playing. Every
+/// macOS the game runs on offers 3.3 core, so there it is not asked.
 /// </summary>
-internal static unsafe partial class GlProbe
+internal static partial class GlProbe
 {
-    private const int GLX_X_RENDERABLE = 0x8012;
-    private const int GLX_DRAWABLE_TYPE = 0x8010;
-    private const int GLX_WINDOW_BIT = 0x0001;
-    private const int GLX_RENDER_TYPE = 0x8011;
-    private const int GLX_RGBA_BIT = 0x0001;
-    private const int GLX_DOUBLEBUFFER = 5;
-    private const int GLX_CONTEXT_MAJOR_VERSION_ARB = 0x2091;
-    private const int GLX_CONTEXT_MINOR_VERSION_ARB = 0x2092;
-    private const int GLX_CONTEXT_PROFILE_MASK_ARB = 0x9126;
-    private const int GLX_CONTEXT_CORE_PROFILE_BIT_ARB = 0x0001;
-
-    private static int s_errors;
     private static Task<bool>? s_early;
 
     /// <summary>
-    /// Starts the question on a worker thread, so that loading the display's GL driver (a tenth of a second or
-    /// more) overlaps the game's own start-up. Call before anything else in the process uses the X library.
+    /// Starts the question on a worker thread, so that loading the GL driver (a tenth of a second or more)
+    /// overlaps the game's own start-up. Call before anything else in the process uses the window system.
     /// </summary>
     public static void BeginEarly() => s_early ??= Task.Run(OffersGl33);
 
     /// <summary>The answer to the question begun early, or to one asked now.</summary>
     public static bool Answer() => s_early?.GetAwaiter().GetResult() ?? OffersGl33();
 
-    /// <summary>False only when the display answered and refused a 3.3 core context.</summary>
+    /// <summary>False only when the system answered and refused a 3.3 core context.</summary>
     public static bool OffersGl33()
     {
         try
         {
-            return Ask();
+            return RunningOs.Current switch
+            {
+                DesktopOs.Windows => AskWgl(),
+                DesktopOs.MacOS => true,
+                _ => AskGlx(),
+            };
         }
         catch (DllNotFoundException)
         {
@@ -49,94 +43,4 @@ internal static unsafe partial class GlProbe
             return true;
         }
     }
-
-    private static bool Ask()
-    {
-        nint display = X11.XOpenDisplay(0);
-        if (display == 0)
-        {
-            return true;
-        }
-
-        // The refusal arrives as an X error, which by default ends the process: count errors instead meanwhile.
-        nint previous = X11.XSetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&CountError);
-        try
-        {
-            int[] attributes =
-            [
-                GLX_X_RENDERABLE, 1, GLX_DRAWABLE_TYPE, GLX_WINDOW_BIT, GLX_RENDER_TYPE, GLX_RGBA_BIT, GLX_DOUBLEBUFFER, 1, 0,
-            ];
-            int count;
-            nint configs;
-            fixed (int* list = attributes)
-            {
-                configs = glXChooseFBConfig(display, X11.XDefaultScreen(display), list, &count);
-            }
-
-            if (configs == 0 || count <= 0)
-            {
-                return false;
-            }
-
-            nint config = *(nint*)configs;
-            _ = X11.XFree(configs);
-            var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)ProcAddress("glXCreateContextAttribsARB"u8);
-            if (create is null)
-            {
-                return false;
-            }
-
-            int[] context =
-            [
-                GLX_CONTEXT_MAJOR_VERSION_ARB, 3, GLX_CONTEXT_MINOR_VERSION_ARB, 3, GLX_CONTEXT_PROFILE_MASK_ARB, GLX_CONTEXT_CORE_PROFILE_BIT_ARB, 0,
-            ];
-            s_errors = 0;
-            nint made;
-            fixed (int* list = context)
-            {
-                made = create(display, config, 0, 1, list);
-            }
-
-            _ = X11.XSync(display, 0);
-            if (made != 0)
-            {
-                glXDestroyContext(display, made);
-            }
-
-            return made != 0 && s_errors == 0;
-        }
-        finally
-        {
-            _ = X11.XSync(display, 0);
-            _ = X11.XSetErrorHandler(previous);
-            _ = X11.XCloseDisplay(display);
-        }
-    }
-
-    [UnmanagedCallersOnly]
-    private static int CountError(nint display, nint error)
-    {
-        s_errors++;
-        return 0;
-    }
-
-    private static nint ProcAddress(ReadOnlySpan<byte> name)
-    {
-        Span<byte> terminated = stackalloc byte[name.Length + 1];
-        name.CopyTo(terminated);
-        terminated[^1] = 0;
-        fixed (byte* text = terminated)
-        {
-            return GetProcAddress(text);
-        }
-    }
-
-    [LibraryImport("libGL.so.1")]
-    private static partial nint glXChooseFBConfig(nint display, int screen, int* attributes, int* count);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
-    private static partial nint GetProcAddress(byte* name);
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glXDestroyContext(nint display, nint context);
 }
