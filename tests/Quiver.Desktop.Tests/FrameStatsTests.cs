@@ -2,6 +2,7 @@ using Quiver.Engine.Raylib.Diagnostics;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class FrameStatsTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using RaylibColor = Raylib_cs.Color;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public sealed class ImageCheckTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("quiver-image-").FullName;

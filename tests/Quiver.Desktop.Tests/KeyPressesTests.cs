@@ -3,6 +3,7 @@ using Raylib_cs;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class KeyPressesTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Quiver.Engine.Raylib.Rendering;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class MeshDataTests
 {
     public static TheoryData<string> Meshes => new() { "sphere", "hemisphere", "cylinder" };

@@ -4,6 +4,7 @@ using Quiver.Engine.Raylib.Platform;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class PlatformChoicesTests
 {
     [Theory]

@@ -5,6 +5,7 @@ using Quiver.Engine.Scenes;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class RenderPosesTests
 {
     private static void Near(Vector3 expected, Vector3 actual) => Assert.True((expected - actual).Length() < 1e-4f, $"expected {expected}, got {actual}");

@@ -5,6 +5,7 @@ using Quiver.Engine.Rendering;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class RenderSpaceTests
 {
     public static TheoryData<Vector3, Vector3, Vector3> Poses => new()

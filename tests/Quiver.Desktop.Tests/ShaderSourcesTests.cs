@@ -3,6 +3,7 @@ using Quiver.Engine.Raylib.Rendering;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class ShaderSourcesTests
 {
     // Regression: the depth program's instance matrix once took the attribute slots the lit program reads

@@ -4,6 +4,7 @@ using Quiver.Engine.Raylib.Rendering;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class ShadowFitTests
 {
     [Theory]

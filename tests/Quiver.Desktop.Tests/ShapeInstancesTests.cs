@@ -5,6 +5,7 @@ using Quiver.Engine.Scenes;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class ShapeInstancesTests
 {
     private static List<(UnitMesh Mesh, Vector3 Low, Vector3 High)> Instances(PrimitiveShape shape, Vector3 size, Vector3 offset)

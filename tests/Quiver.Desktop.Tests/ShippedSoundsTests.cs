@@ -4,6 +4,7 @@ using Quiver.Engine.Scenes;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class ShippedSoundsTests
 {
     private static string ContentRoot()

@@ -3,6 +3,7 @@ using Quiver.Engine.Raylib.Rendering;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class SkyTests
 {
     public static TheoryData<float, float, float, float, bool> Views => new()

@@ -3,6 +3,7 @@ using Quiver.Engine.Raylib.Audio;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class ToneSynthTests
 {
     [Theory]

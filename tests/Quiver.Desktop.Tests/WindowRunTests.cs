@@ -6,6 +6,7 @@ using Quiver.App;
 
 namespace Quiver.Desktop.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class WindowRunTests
 {
     [Fact]

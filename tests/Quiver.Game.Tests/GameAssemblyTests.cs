@@ -1,5 +1,6 @@
 namespace Quiver.Game.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class GameAssemblyTests
 {
     [Fact]

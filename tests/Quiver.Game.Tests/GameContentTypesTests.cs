@@ -5,6 +5,7 @@ using Quiver.Engine.Content;
 
 namespace Quiver.Game.Tests;
 
+[Collection(SharesNothingCollection.NAME)]
 public class GameContentTypesTests
 {
     [Fact]

@@ -12,6 +12,7 @@ using Quiver.App;
 namespace Quiver.Tests;
 
 /// <summary>The shipped levels played by the autopilot, headless, as a player would through the stick.</summary>
+[Collection(GameInProcessCollection.NAME)]
 public class AutoplayTests
 {
     private const int MAX_FRAMES_PER_LEVEL = 60 * 150;

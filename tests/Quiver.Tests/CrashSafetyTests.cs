@@ -47,7 +47,8 @@ public class CrashSafetyTests
             PlayerData after = PlayerData.Load(store, log);
 
             Assert.True(log.Entries.Count == 0, $"run {run}: {string.Join(" / ", log.Entries)}");
-            Assert.Empty(Directory.GetFiles(data, "preferences.damaged-*"));
+            // A kill that comes before the game made its data folder leaves no folder at all, which is fine too.
+            Assert.Empty(Directory.Exists(data) ? Directory.GetFiles(data, "preferences.damaged-*") : []);
             Assert.False(File.Exists(Path.Combine(data, Preferences.TEMP_FILE_NAME)), "opening the store clears a cut-off flush");
             Assert.True(after.LevelIndex >= before.LevelIndex, $"run {run}: level {before.LevelIndex} went back to {after.LevelIndex}");
             Assert.True(after.Coins >= before.Coins, $"run {run}: {before.Coins} coins went back to {after.Coins}");

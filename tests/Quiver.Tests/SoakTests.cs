@@ -16,6 +16,7 @@ namespace Quiver.Tests;
 /// throws, every spawn leaves the same number of objects outside the level (nothing leaks from one level into
 /// the next), managed memory stays flat, and the saved level index counts every level completed or skipped.
 /// </summary>
+[Collection(SoakCollection.NAME)]
 public class SoakTests
 {
     /// <summary>Levels to play; <c>QUIVER_SOAK_LEVELS</c> raises it for a long run, <c>QUIVER_SOAK_SEED</c> repeats a run.</summary>

@@ -2,6 +2,7 @@ using Quiver.LevelMaker;
 
 namespace Quiver.Game.Tests.Content;
 
+[Collection(SharesNothingCollection.NAME)]
 public class LevelMapTests
 {
     private const string HEADER = "difficulty: Easy\nbot a: prefabs/bot.json\nmap:\n";

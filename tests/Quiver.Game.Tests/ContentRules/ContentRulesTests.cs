@@ -1,5 +1,7 @@
+
 namespace Quiver.Game.Tests.ContentRules;
 
+[Collection(SharesNothingCollection.NAME)]
 public class ContentRulesTests
 {
     private const string BOT = "$.children[5]";

@@ -3,6 +3,7 @@ using Quiver.Engine.Physics;
 
 namespace Quiver.Game.Tests.Core;
 
+[Collection(SharesNothingCollection.NAME)]
 public class LayersTests
 {
     private static LayerCollisionMatrix Shipped() =>

@@ -3,6 +3,7 @@ using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core;
 
+[Collection(SharesNothingCollection.NAME)]
 public class RotateTests
 {
     [Theory]

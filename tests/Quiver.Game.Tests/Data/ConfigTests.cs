@@ -5,6 +5,7 @@ using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Data;
 
+[Collection(SharesNothingCollection.NAME)]
 public class ConfigTests
 {
     [Fact]

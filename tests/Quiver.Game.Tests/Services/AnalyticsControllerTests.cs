@@ -4,6 +4,7 @@ using Quiver.Services.Sdk;
 
 namespace Quiver.Game.Tests.Services;
 
+[Collection(SharesNothingCollection.NAME)]
 public sealed class AnalyticsControllerTests : IDisposable
 {
     private readonly Scene _scene = new();

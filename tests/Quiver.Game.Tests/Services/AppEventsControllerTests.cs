@@ -5,6 +5,7 @@ using Quiver.Services.Sdk;
 
 namespace Quiver.Game.Tests.Services;
 
+[Collection(SharesNothingCollection.NAME)]
 public sealed class AppEventsControllerTests : IDisposable
 {
     private readonly Scene _scene = new();

@@ -3,6 +3,7 @@ using Quiver.UI.Screens;
 
 namespace Quiver.Game.Tests.UI;
 
+[Collection(SharesNothingCollection.NAME)]
 public class ScreenDataTests
 {
     [Fact]

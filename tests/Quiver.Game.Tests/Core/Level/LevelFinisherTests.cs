@@ -6,6 +6,7 @@ using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core.Level;
 
+[Collection(SharesNothingCollection.NAME)]
 public class LevelFinisherTests
 {
     private const int PLAYER_LAYER = 3;

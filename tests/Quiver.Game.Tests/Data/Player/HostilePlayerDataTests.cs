@@ -11,6 +11,7 @@ namespace Quiver.Game.Tests.Data.Player;
 /// Whatever text sits under the progress key (a hand edit, a half-written value, another version's record), loading
 /// gives either the record it holds or a fresh one with one error line, and never throws.
 /// </summary>
+[Collection(SharesNothingCollection.NAME)]
 public class HostilePlayerDataTests
 {
     private const int SAMPLES = 2000;

@@ -5,6 +5,7 @@ using Quiver.Engine.Storage;
 
 namespace Quiver.Game.Tests.Data.Player;
 
+[Collection(SharesNothingCollection.NAME)]
 public class PlayerDataTests
 {
     [Fact]

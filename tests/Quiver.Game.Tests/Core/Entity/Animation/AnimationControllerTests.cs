@@ -5,6 +5,7 @@ using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core.Entity.Animation;
 
+[Collection(SharesNothingCollection.NAME)]
 public class AnimationControllerTests
 {
     private const float WALK = 1.1f;

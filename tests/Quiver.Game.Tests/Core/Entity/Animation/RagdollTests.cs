@@ -7,6 +7,7 @@ using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core.Entity.Animation;
 
+[Collection(SharesNothingCollection.NAME)]
 public class RagdollTests
 {
     /// <summary>A 40×1×40 floor with its top at y = 0, and a rigged character standing on it at the origin.</summary>

@@ -5,6 +5,7 @@ using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core.Entity.Fire;
 
+[Collection(SharesNothingCollection.NAME)]
 public class ShippedArrowTests
 {
     public static Arrow Template => Arena.Content.LoadTemplate("prefabs/arrow.json").GetComponent<Arrow>()!;

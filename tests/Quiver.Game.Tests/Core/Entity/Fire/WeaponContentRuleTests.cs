@@ -3,6 +3,7 @@ using Quiver.Engine.Content;
 
 namespace Quiver.Game.Tests.Core.Entity.Fire;
 
+[Collection(SharesNothingCollection.NAME)]
 public class WeaponContentRuleTests
 {
     public static TheoryData<string, string?> Cases => new()

@@ -4,6 +4,7 @@ using Quiver.Core.Entity.Fire.Base;
 
 namespace Quiver.Game.Tests.Core.Entity.Fire;
 
+[Collection(SharesNothingCollection.NAME)]
 public class WeaponRulesTests
 {
     [Theory]

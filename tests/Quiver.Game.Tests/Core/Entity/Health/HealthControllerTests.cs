@@ -8,6 +8,7 @@ using Quiver.UI.Views;
 
 namespace Quiver.Game.Tests.Core.Entity.Health;
 
+[Collection(SharesNothingCollection.NAME)]
 public class HealthControllerTests
 {
     private static HealthController Character(Scene scene, float health, float low, HealthView? view = null)

@@ -3,6 +3,7 @@ using Quiver.Engine.Content;
 
 namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
+[Collection(SharesNothingCollection.NAME)]
 public class BotContentRuleTests
 {
     private const string GRID = """{ "name": "Grid", "components": [ { "type": "PathfindingGrid", "WayPoints": [ { "_referencePoint": { "ref": "A" } } ] } ] }""";

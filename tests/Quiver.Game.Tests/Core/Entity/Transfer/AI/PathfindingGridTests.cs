@@ -5,6 +5,7 @@ using Quiver.Engine.Maths;
 
 namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
+[Collection(SharesNothingCollection.NAME)]
 public class PathfindingGridTests
 {
     private static readonly Func<Vector3, float, bool> s_noWalls = (_, _) => false;

@@ -3,6 +3,7 @@ using Quiver.Core.Entity.Transfer.AI;
 
 namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
+[Collection(SharesNothingCollection.NAME)]
 public class PathfindingOracleTests
 {
     private static readonly (int Width, int Height)[] s_sizes = { (1, 1), (1, 9), (7, 1), (4, 4), (6, 11), (12, 12), (20, 9), (24, 24) };

@@ -2,6 +2,7 @@ using Quiver.Core.Entity.Transfer.AI;
 
 namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
 
+[Collection(SharesNothingCollection.NAME)]
 public class PathfindingSearchTests
 {
     private static readonly string[] s_open3x3 = { "...", "...", "..." };

@@ -1,2 +1,0 @@
-// The program sets process-wide state (the services' data folder, Scene.Current); one test at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
