@@ -75,4 +75,22 @@ public class ShapeInstancesTests
         Assert.Equal(1f, plane.High.Y - plane.Low.Y, 4);
         Near(new Vector3(13, 0.5f, 2), plane.High);
     }
+
+    [Theory]
+    [InlineData(0.08f, 1f, (int)UnitMesh.SmallSphere)]
+    [InlineData(0.1f, 1f, (int)UnitMesh.SmallSphere)]
+    [InlineData(0.08f, 2f, (int)UnitMesh.Sphere)]
+    [InlineData(0.5f, 0.1f, (int)UnitMesh.SmallSphere)]
+    [InlineData(0.5f, 1f, (int)UnitMesh.Sphere)]
+    public void A_sphere_no_wider_than_a_tenth_in_the_world_is_drawn_coarse(float size, float objectScale, int unitMesh)
+    {
+        var template = new SceneObject("eye");
+        MeshRenderer mesh = template.AddComponent<MeshRenderer>();
+        mesh.Shape = PrimitiveShape.Sphere;
+        mesh.Size = new Vector3(size, size * 0.5f, size);
+        UnitMesh drawn = default;
+        ShapeInstances.Build(mesh, Matrix4x4.CreateScale(objectScale), ref drawn, static (ref UnitMesh found, UnitMesh unit, Matrix4x4 _) => found = unit);
+
+        Assert.Equal((UnitMesh)unitMesh, drawn);
+    }
 }

@@ -20,12 +20,14 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private static readonly EngineColor s_defaultBackground = new(0.55f, 0.78f, 0.93f);
 
-    private readonly Mesh[] _meshes = new Mesh[5];
+    private static readonly int s_unitMeshCount = Enum.GetValues<UnitMesh>().Length;
+
+    private readonly Mesh[] _meshes = new Mesh[s_unitMeshCount];
 
     // The shadow pass draws coarser round meshes: a shadow's outline gives away no facets, and the software GL
     // shades vertices on one thread, so every vertex saved there is time saved on the frame's critical path.
-    private readonly Mesh[] _shadowMeshes = new Mesh[5];
-    private readonly InstanceBatch[] _batches = { new(), new(), new(), new(), new() };
+    private readonly Mesh[] _shadowMeshes = new Mesh[s_unitMeshCount];
+    private readonly InstanceBatch[] _batches = Array.ConvertAll(new InstanceBatch[s_unitMeshCount], static _ => new InstanceBatch());
     private readonly RenderPoses _poses = new();
     private Shader _lit;
     private Material _litMaterial;
@@ -55,6 +57,8 @@ internal sealed partial class SceneRenderer : IDisposable
         _shadowMeshes[(int)UnitMesh.Cylinder] = Upload(MeshData.Cylinder(8));
         _shadowMeshes[(int)UnitMesh.Plane] = _meshes[(int)UnitMesh.Plane];
         _shadowMeshes[(int)UnitMesh.Hemisphere] = Upload(MeshData.Hemisphere(3, 8));
+        _meshes[(int)UnitMesh.SmallSphere] = _shadowMeshes[(int)UnitMesh.Sphere];
+        _shadowMeshes[(int)UnitMesh.SmallSphere] = _shadowMeshes[(int)UnitMesh.Sphere];
 
         _lit = LoadInstancedShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
         _litMaterial = RL.LoadMaterialDefault();
@@ -156,9 +160,10 @@ internal sealed partial class SceneRenderer : IDisposable
         _disposed = true;
         DisposeEffects();
         DisposeShadowMap();
-        foreach (Mesh mesh in _meshes)
+        // The passes share the box and the plane, and small spheres are the shadow pass's sphere: each is unloaded once.
+        foreach (UnitMesh fine in new[] { UnitMesh.Box, UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Hemisphere })
         {
-            RL.UnloadMesh(mesh);
+            RL.UnloadMesh(_meshes[(int)fine]);
         }
 
         foreach (UnitMesh round in new[] { UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Hemisphere })

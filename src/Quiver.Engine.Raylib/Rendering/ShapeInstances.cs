@@ -6,6 +6,9 @@ namespace Quiver.Engine.Raylib.Rendering;
 /// <summary>How each primitive shape becomes unit-mesh instances; pure matrix work, so it is tested headless.</summary>
 internal static class ShapeInstances
 {
+    /// <summary>Spheres no wider than this (world units) are drawn from the coarse sphere.</summary>
+    public const float SMALL_SPHERE = 0.1f;
+
     // The lower cap is the upper one turned over (a turn, not a mirror, so its triangles keep facing out).
     private static readonly Matrix4x4 s_turnOver = Matrix4x4.CreateRotationX(MathF.PI);
 
@@ -24,8 +27,11 @@ internal static class ShapeInstances
                 add(ref state, UnitMesh.Box, mesh.ShapeToWorld(objectToWorld));
                 break;
             case PrimitiveShape.Sphere:
-                add(ref state, UnitMesh.Sphere, mesh.ShapeToWorld(objectToWorld));
-                break;
+                {
+                    Matrix4x4 m = mesh.ShapeToWorld(objectToWorld);
+                    add(ref state, IsSmall(m) ? UnitMesh.SmallSphere : UnitMesh.Sphere, m);
+                    break;
+                }
             case PrimitiveShape.Cylinder:
                 add(ref state, UnitMesh.Cylinder, mesh.ShapeToWorld(objectToWorld));
                 break;
@@ -48,6 +54,15 @@ internal static class ShapeInstances
                     break;
                 }
         }
+    }
+
+    /// <summary>Whether the unit shape placed by <paramref name="m"/> is no wider than <see cref="SMALL_SPHERE"/> along any axis.</summary>
+    private static bool IsSmall(Matrix4x4 m)
+    {
+        float widest = Math.Max(
+            new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            Math.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+        return widest <= SMALL_SPHERE * SMALL_SPHERE;
     }
 }
 

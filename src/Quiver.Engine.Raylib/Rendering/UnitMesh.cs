@@ -10,4 +10,7 @@ internal enum UnitMesh
 
     /// <summary>The upper half of the unit sphere (y from 0 to 0.5), for capsule caps.</summary>
     Hemisphere,
+
+    /// <summary>A sphere too small for its facets ever to show (an eye), drawn from the coarse sphere.</summary>
+    SmallSphere,
 }

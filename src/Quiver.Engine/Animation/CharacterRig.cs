@@ -19,8 +19,9 @@ namespace Quiver.Engine.Animation;
 /// are adopted instead of made: a clone of a built character keeps its cloned body, and a prefab may declare "Body" and any part
 /// (say "Body/Hips") as empty children so that its other components can refer to them, e.g. the body part a
 /// camera follows after death.</para>
-/// <para>It also sets a <see cref="ContactShadow"/> on its own object under the hips (adopting one the prefab
-/// declares), which fades as a thrown body rises.</para>
+/// <para>The torso is drawn as a rounded capsule over its box collider, and the head carries two eyes
+/// ("EyeLeft" and "EyeRight", drawn only, adopted like the parts). The rig also sets a <see cref="ContactShadow"/>
+/// on its own object under the hips (adopting one the prefab declares), which fades as a thrown body rises.</para>
 /// <para>What it reads from the animator, each frame while the animator is enabled: "VelocityX" and
 /// "VelocityY" (the shown direction: its length is the walk's strength, its direction the way the legs
 /// step), "AnimationSpeed" (how fast the step cycle and the "Wound" one-shot run), "IsRun" (run cycle),
@@ -28,7 +29,7 @@ namespace Quiver.Engine.Animation;
 /// A disabled animator (a dead character) stops the posing, so free rigid bodies own the parts.</para>
 /// <para>Authored fields: <c>_height</c> (standing height to the top of the head, units; every proportion
 /// follows from it), <c>_bodyColor</c> (torso and hips), <c>_skinColor</c> (head and arms), <c>_legColor</c>,
-/// <c>_bowColor</c>, <c>_hasBow</c> (build the bow part), <c>_mass</c> (the whole body's mass, shared out
+/// <c>_bowColor</c>, <c>_eyeColor</c>, <c>_hasBow</c> (build the bow part), <c>_mass</c> (the whole body's mass, shared out
 /// by part, above 0), <c>_partLayer</c> (physics layer of the part objects, 0 to 31; choose a layer that the
 /// weapons' enemy masks and the hiding masks do not hold, and that the layer matrix keeps apart from the
 /// characters' own layer, so a living body's trigger parts never report to the character carrying them).</para>
@@ -44,6 +45,8 @@ public sealed partial class CharacterRig : Behaviour
     public const string LEFT_LEG_PART = "LegLeft";
     public const string RIGHT_LEG_PART = "LegRight";
     public const string BOW_PART = "Bow";
+    public const string LEFT_EYE = "EyeLeft";
+    public const string RIGHT_EYE = "EyeRight";
 
     public const string KICK_STATE = "Kick";
     public const string WOUND_STATE = "Wound";
@@ -70,6 +73,9 @@ public sealed partial class CharacterRig : Behaviour
 
     [Authored]
     private Color _bowColor = new(0.55f, 0.33f, 0.14f);
+
+    [Authored]
+    private Color _eyeColor = new(0.1f, 0.08f, 0.08f);
 
     [Authored]
     private bool _hasBow = true;
@@ -187,8 +193,17 @@ public sealed partial class CharacterRig : Behaviour
             SceneObject part = Child(_body, name);
             part.Layer = _partLayer;
             _parts.Add(new RigPart(name, part, shape, size, color));
-            Show(part, shape, size, color);
+            if (name == TORSO_PART)
+            {
+                Show(part, PrimitiveShape.Capsule, proportions.RoundTorsoSize, color).Offset = proportions.RoundTorsoOffset;
+            }
+            else
+            {
+                Show(part, shape, size, color);
+            }
         }
+
+        AddEyes(proportions);
 
         if (_hasBow)
         {
@@ -225,12 +240,31 @@ public sealed partial class CharacterRig : Behaviour
         _ => (PrimitiveShape.Capsule, Capsule(p.LegRadius, p.LegLength), _legColor),
     };
 
-    private static void Show(SceneObject part, PrimitiveShape shape, Vector3 size, Color color)
+    private static MeshRenderer Show(SceneObject part, PrimitiveShape shape, Vector3 size, Color color)
     {
         MeshRenderer renderer = part.GetComponent<MeshRenderer>() ?? part.AddComponent<MeshRenderer>();
         renderer.Shape = shape;
         renderer.Size = size;
         renderer.Color = color;
+        return renderer;
+    }
+
+    /// <summary>Two small dark eyes on the front of the head, so a player sees which way a character faces; drawn only, so they stop no arrow.</summary>
+    private void AddEyes(RigProportions p)
+    {
+        SceneObject head = GetPart(HEAD_PART).SceneObject;
+        foreach ((string name, float side) in new[] { (LEFT_EYE, -1f), (RIGHT_EYE, 1f) })
+        {
+            SceneObject eye = Child(head, name);
+            eye.Layer = _partLayer;
+            eye.Transform.LocalPosition = p.EyeOffset with { X = side * p.EyeOffset.X };
+            eye.Transform.LocalRotation = Quaternion.Identity;
+            MeshRenderer renderer = Show(eye, PrimitiveShape.Sphere, new Vector3(p.EyeRadius * 2f), _eyeColor);
+
+            // Specks this small cast nothing a player could see, and the shadow pass is the frame's slowest.
+            renderer.CastShadows = false;
+            renderer.ReceiveShadows = false;
+        }
     }
 
     private static Vector3 Capsule(float radius, float height) => new(radius * 2f, height, radius * 2f);

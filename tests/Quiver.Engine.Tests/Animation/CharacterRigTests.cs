@@ -181,6 +181,89 @@ public class CharacterRigTests
         Assert.All(clone.Parts, p => Assert.True(clone.Body.Transform.IsSelfOrAncestorOf(p.Transform)));
         Assert.All(clone.Joints, j => Assert.Contains(j.ConnectedBody!, clone.Bodies));
         Assert.Single(clone.Parts[0].SceneObject.Components.OfType<RigidBody>());
+        Assert.Equal(new[] { CharacterRig.LEFT_EYE, CharacterRig.RIGHT_EYE }, clone.GetPart(CharacterRig.HEAD_PART).Transform.Children.Select(c => c.SceneObject.Name));
+    }
+
+    /// <summary>The world centre of a drawn capsule's lower or upper cap, and the end point beyond it.</summary>
+    private static (Vector3 Cap, Vector3 End) DrawnEnd(MeshRenderer mesh, float side)
+    {
+        float radius = mesh.Size.X / 2f;
+        Vector3 axis = new(0f, side * ((mesh.Size.Y / 2f) - radius), 0f);
+        Matrix4x4 toWorld = mesh.Transform.LocalToWorld;
+        return (Vector3.Transform(mesh.Offset + axis, toWorld), Vector3.Transform(mesh.Offset + axis + new Vector3(0f, side * radius, 0f), toWorld));
+    }
+
+    // The drawn torso turns about the hips' centre, as the hips do, so no seam opens between them at any lean,
+    // and it reaches into the head; every other part is drawn as its collider is, so what stops an arrow is what shows.
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("", true)]
+    [InlineData("Wound", false)]
+    [InlineData("Kick", false)]
+    public void The_drawn_body_meets_at_the_waist_and_neck_and_matches_its_colliders(string oneShot, bool isHide)
+    {
+        using var scene = new Scene();
+        (CharacterRig rig, Animator animator) = Make(scene);
+        animator.SetBool("IsHide", isHide);
+        scene.Run(1f, FRAME);
+        if (oneShot.Length > 0)
+        {
+            animator.Play(oneShot);
+            scene.Run(0.22f, FRAME);
+        }
+
+        MeshRenderer torso = rig.GetPart(CharacterRig.TORSO_PART).SceneObject.GetComponent<MeshRenderer>()!;
+        RigPart head = rig.GetPart(CharacterRig.HEAD_PART);
+        Assert.Equal(PrimitiveShape.Capsule, torso.Shape);
+        Assert.IsType<BoxCollider>(rig.Colliders[CharacterRig.PartNames.ToList().IndexOf(CharacterRig.TORSO_PART)]);
+        Assert.True(Vector3.Distance(rig.GetPart(CharacterRig.HIPS_PART).Transform.Position, DrawnEnd(torso, -1f).Cap) < 1e-4f, "the torso's lower cap is off the hips' centre");
+        Assert.InRange(Vector3.Distance(head.Transform.Position, DrawnEnd(torso, 1f).End), 0f, head.Radius);
+        Assert.True(DrawnEnd(torso, 1f).Cap.Y < head.Transform.Position.Y - head.Radius, "the torso's shoulders reach up into the head");
+
+        for (int i = 0; i < rig.Parts.Count; i++)
+        {
+            RigPart part = rig.Parts[i];
+            MeshRenderer drawn = part.SceneObject.GetComponent<MeshRenderer>()!;
+            Collider collider = rig.Colliders[i];
+            if (part.Name == CharacterRig.TORSO_PART)
+            {
+                continue;
+            }
+
+            float colliderRadius = collider switch
+            {
+                SphereCollider sphere => sphere.Radius,
+                CapsuleCollider capsule => capsule.Radius,
+                _ => float.NaN,
+            };
+            Assert.Equal(drawn.Size.X / 2f, colliderRadius, 5);
+            Assert.Equal(Vector3.Zero, drawn.Offset);
+        }
+    }
+
+    [Fact]
+    public void Two_small_dark_eyes_look_the_way_the_character_faces_and_neither_casts_a_shadow_nor_stops_an_arrow()
+    {
+        using var scene = new Scene();
+        (CharacterRig rig, _) = Make(scene);
+        rig.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        scene.Step(FRAME);
+
+        RigPart head = rig.GetPart(CharacterRig.HEAD_PART);
+        Vector3[] eyes = new[] { CharacterRig.LEFT_EYE, CharacterRig.RIGHT_EYE }.Select(name =>
+        {
+            SceneObject eye = head.Transform.Children.Single(c => c.SceneObject.Name == name).SceneObject;
+            MeshRenderer mesh = eye.GetComponent<MeshRenderer>()!;
+            Assert.False(mesh.CastShadows);
+            Assert.Empty(eye.Components.OfType<Collider>());
+            Assert.InRange(mesh.Size.X, 0.2f * head.Radius, 0.5f * head.Radius);
+            Assert.True(mesh.Color.R + mesh.Color.G + mesh.Color.B < 0.5f, "eyes are dark");
+            return eye.Transform.Position - head.Transform.Position;
+        }).ToArray();
+
+        // Turned to face +X: both eyes sit on the +X side of the head, the left one towards +Z.
+        Assert.All(eyes, e => Assert.True(e.X > 0.7f * head.Radius, $"an eye at {e} is not on the face"));
+        Assert.True(eyes[0].Z > 0.2f * head.Radius && eyes[1].Z < -0.2f * head.Radius, $"eyes at {eyes[0]} and {eyes[1]}");
     }
 
     [Theory]
