@@ -1,6 +1,9 @@
+using System.Text.Json;
 using Quiver.Core;
 using Quiver.Data.Level;
 using Quiver.Data.Rewards;
+using Quiver.Game.Tests.Services;
+using Quiver.Services.Sdk;
 
 namespace Quiver.Game.Tests.Core.Flow;
 
@@ -93,6 +96,35 @@ public class GameControllerOutcomeTests
             Assert.Equal((1, 1, 3), (flow.Stored().LevelIndex, flow.Stored().DifficultyIndex, flow.Stored().Coins));
             Assert.Equal("F1", flow.LiveLevel);
         }
+    }
+
+    [Fact]
+    public void Each_outcome_is_reported_to_both_services_as_what_it_was_with_the_index_of_the_level_played()
+    {
+        using var flow = new GameFlow();
+        using var logs = new ServiceLogs(flow.Scene);
+        flow.Saved(4);
+        var levels = Enumerable.Range(0, 8).Select(i => flow.Level($"F{i}")).ToList();
+        GameController game = flow.Start(GameFlow.Config(levels, GameFlow.Loop(new[] { flow.Level("L") }, new[] { Difficulty.VeryEasy })), author: g => g.Set("_enableServices", true));
+
+        game.OnLevelStopped(false, 0f);
+        game.SkipLevel();
+        game.OnLevelStopped(true, 0f);
+
+        // App events: the content id names the level, the description and success value tell what happened.
+        Assert.Equal(
+            new[] { ("Level-4", "Level Complete Event", "0"), ("Level-4", "Level Skip Event", "1"), ("Level-5", "Level Complete Event", "1") },
+            logs.Lines(AppEventsSdk.FILE_NAME).Where(l => l["event"] == "content_view").Select(l => Outcome(l["parameters"])));
+        Assert.Equal(
+            new[] { ("fail", "Level-4"), ("undefined", "Skipped Level-4"), ("complete", "Level-5") },
+            logs.Lines(AnalyticsSdk.FILE_NAME).Where(l => l["event"] == "progression").Select(l => (l["status"], l["progression"])));
+    }
+
+    private static (string ContentId, string Description, string Success) Outcome(string parameters)
+    {
+        using var json = JsonDocument.Parse(parameters);
+        JsonElement root = json.RootElement;
+        return (root.GetProperty("content_id").GetString()!, root.GetProperty("description").GetString()!, root.GetProperty("success").GetString()!);
     }
 
     [Fact]
