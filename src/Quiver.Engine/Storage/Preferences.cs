@@ -16,20 +16,36 @@ public sealed class Preferences
     public const string FILE_NAME = "preferences.json";
     public const string TEMP_FILE_NAME = FILE_NAME + ".tmp";
 
+    private static readonly byte[] s_utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Log? _log;
+    private readonly Func<string, byte[]> _readBytes = File.ReadAllBytes;
+    private bool _lastFlushFailed;
 
     /// <summary>
     /// Opens the store in <paramref name="folder"/> (made on the first flush if missing) and reads it. A
     /// leftover temporary file from an interrupted flush is deleted; a damaged store file is moved aside under
     /// a timestamped name, the store starts empty and one error line goes to <paramref name="log"/>.
     /// </summary>
+    /// <remarks>
+    /// A store file that is there but cannot be read (no permission), or a folder where the file should be,
+    /// is never replaced: the store starts empty, says so in one line and <see cref="SavesOff"/> stays set,
+    /// so the progress inside it is still there once the player fixes the file.
+    /// </remarks>
     public Preferences(string folder, Log log)
+        : this(folder, log, File.ReadAllBytes)
+    {
+    }
+
+    /// <summary>Opens the store reading its file with <paramref name="readBytes"/>, so tests can make a read fail.</summary>
+    internal Preferences(string folder, Log log, Func<string, byte[]> readBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
         Folder = Path.GetFullPath(folder);
         _log = log;
+        _readBytes = readBytes;
         DeleteLeftoverTempFile();
         ReadFile();
     }
@@ -45,6 +61,12 @@ public sealed class Preferences
     public string? FilePath => Folder is null ? null : Path.Combine(Folder, FILE_NAME);
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>
+    /// Why nothing is written to disk this run (the file could not be read, the data folder cannot be
+    /// written), said once on the log when it was set; null while flushes write.
+    /// </summary>
+    public string? SavesOff { get; private set; }
 
     /// <summary>A store that never touches the disk; flushing it does nothing. For tests and tools.</summary>
     public static Preferences CreateInMemory() => new();
@@ -76,14 +98,37 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Writes every value to disk now. Returns false, with one error line on the log, when the file cannot be
-    /// written (full disk, no permission); the values stay in memory and the old file stays as it was.
+    /// Stops every later flush from writing, for <paramref name="reason"/> (a data folder found read-only at
+    /// start), and says so in one line; the values stay in memory for the rest of the run.
+    /// </summary>
+    public void TurnSavesOff(string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        if (SavesOff is not null || Folder is null)
+        {
+            return;
+        }
+
+        SavesOff = reason;
+        _log!.Error($"{reason}: playing on without saving progress this run.");
+    }
+
+    /// <summary>
+    /// Writes every value to disk now. Returns false when the file cannot be written (full disk, no
+    /// permission) or <see cref="SavesOff"/> is set; the values stay in memory and the old file stays as it
+    /// was. A failure is said in one error line, and failures after it only once a flush has written again,
+    /// so a player on a full disk reads one line, not one a level.
     /// </summary>
     public bool Flush()
     {
         if (Folder is null)
         {
             return true;
+        }
+
+        if (SavesOff is not null)
+        {
+            return false;
         }
 
         string tempPath = Path.Combine(Folder, TEMP_FILE_NAME);
@@ -101,11 +146,17 @@ public sealed class Preferences
             }
 
             File.Move(tempPath, FilePath!, overwrite: true);
+            _lastFlushFailed = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log!.Error($"Could not save preferences to {FilePath}: {e.Message}");
+            if (!_lastFlushFailed)
+            {
+                _log!.Error($"Could not save preferences to {FilePath}: {e.Message} (later saves that fail are not reported again)");
+            }
+
+            _lastFlushFailed = true;
             TryDelete(tempPath);
             return false;
         }
@@ -134,19 +185,34 @@ public sealed class Preferences
     private void ReadFile()
     {
         string path = FilePath!;
+        if (Directory.Exists(path))
+        {
+            TurnSavesOff($"Preferences file {path} is a folder, not a file");
+            return;
+        }
+
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        // A pipe or a device reports a length of 0 and opening one can wait for ever (or read for ever), so an
+        // empty entry is never opened: whatever it is, it holds no store, and it is moved aside like damage.
+        if (new FileInfo(path).Length == 0)
+        {
+            MoveAside(path, "it is empty, or not a regular file");
+            return;
+        }
+
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
-            {
-                return;
-            }
-
-            bytes = File.ReadAllBytes(path);
+            bytes = _readBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log!.Error($"Could not read preferences from {path}: {e.Message}");
+            // Never replaced: the progress in it is only out of reach until its permissions are fixed.
+            TurnSavesOff($"Could not read preferences from {path} ({e.Message}), so it is kept as it is");
             return;
         }
 
@@ -160,9 +226,16 @@ public sealed class Preferences
 
     private string? TryParse(byte[] bytes)
     {
+        // A byte-order mark is how some editors start a UTF-8 file; the text after it is the store.
+        ReadOnlyMemory<byte> json = bytes.AsMemory();
+        if (json.Span.StartsWith(s_utf8Bom))
+        {
+            json = json[s_utf8Bom.Length..];
+        }
+
         try
         {
-            using JsonDocument document = JsonDocument.Parse(bytes);
+            using JsonDocument document = JsonDocument.Parse(json);
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -184,6 +257,12 @@ public sealed class Preferences
         catch (JsonException e)
         {
             return $"not valid JSON ({e.Message})";
+        }
+        catch (InvalidOperationException)
+        {
+            // The parser checks a string's bytes only when the string is read: invalid UTF-8 or a lone
+            // surrogate escape in a key or a value.
+            return "a key or a value is not valid text (invalid UTF-8 or a lone surrogate escape)";
         }
     }
 

@@ -122,8 +122,10 @@ public sealed partial class GameController
             return;
         }
 
-        _levelIndex++;
-        _difficultyIndex++;
+        // Counts stop at their largest value: wrapped, a negative index would crash level selection and read
+        // back as damage at the next start.
+        _levelIndex = Saturated(_levelIndex + 1L);
+        _difficultyIndex = Saturated(_difficultyIndex + 1L);
         _playerData!.LevelIndex = _levelIndex;
         _playerData.DifficultyIndex = _difficultyIndex;
         _playerData.Save(Scene!.Preferences);
@@ -131,8 +133,8 @@ public sealed partial class GameController
 
     /// <summary>
     /// Pays and saves at once, after the complete screen was shown the balance from before the payment. The
-    /// balance stops at the largest count rather than wrapping: a negative balance on disk reads as damage at
-    /// the next start, and the whole progress would be set aside.
+    /// balance stays between 0 and the largest count, whatever is paid: a negative balance on disk reads as
+    /// damage at the next start, and the whole progress would be set aside.
     /// </summary>
     private void AddCoins(int coins)
     {
@@ -146,7 +148,8 @@ public sealed partial class GameController
         _playerData.Save(Scene!.Preferences);
     }
 
-    private static int Saturated(long coins) => (int)Math.Clamp(coins, int.MinValue, int.MaxValue);
+    /// <summary>A saved count kept within what the progress record's reader takes back: 0 to the largest count.</summary>
+    private static int Saturated(long count) => (int)Math.Clamp(count, 0L, int.MaxValue);
 
     private int CalculateReward()
     {

@@ -195,7 +195,7 @@ public sealed partial class GameController : Behaviour
             return _level;
         }
 
-        LevelData? chosen = _levelIndex < _levels.Count ? _levels[_levelIndex] : ChooseLoopLevel();
+        LevelData? chosen = _levelIndex >= 0 && _levelIndex < _levels.Count ? _levels[_levelIndex] : ChooseLoopLevel();
         if (chosen is null)
         {
             return null;
@@ -266,7 +266,7 @@ public sealed partial class GameController : Behaviour
         }
 
         int count = _difficultyPatterns[_difficultyPatternIndex].Difficulties.Count;
-        return count == 0 || _difficultyIndex < count;
+        return count == 0 || (_difficultyIndex >= 0 && _difficultyIndex < count);
     }
 
     private void StartNewPattern()
@@ -281,7 +281,7 @@ public sealed partial class GameController : Behaviour
     private static Difficulty? DifficultyOf(SceneObject template) => template.GetComponent<LevelController>()?.Difficulty;
 
     private string LevelTitle() =>
-        _isDebug ? _gameConfig!.DebugLevel.Title : string.Format(CultureInfo.InvariantCulture, s_levelTitleFormat, _levelIndex + 1);
+        _isDebug ? _gameConfig!.DebugLevel.Title : string.Format(CultureInfo.InvariantCulture, s_levelTitleFormat, _levelIndex + 1L);
 
     private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
 

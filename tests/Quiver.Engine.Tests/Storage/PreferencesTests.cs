@@ -59,7 +59,7 @@ public class PreferencesTests
     }
 
     [Theory]
-    [InlineData("", "not valid JSON")]
+    [InlineData("", "empty, or not a regular file")]
     [InlineData("{\"Player Data\":\"{\\\"_coins\\\"", "not valid JSON")]
     [InlineData("[\"a\"]", "expected an object, found Array")]
     [InlineData("{\"a\":\"1\",\"b\":2}", "member \"b\" is Number, not a string")]
@@ -84,6 +84,115 @@ public class PreferencesTests
         store.SetString("a", "fresh");
         Assert.True(store.Flush());
         Assert.Equal("fresh", new Preferences(folder.Path, log).GetString("a"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedBytes() => new()
+    {
+        // {"a":"<0xFF>"} and {"<0xC3>":"1"}: bytes that are no UTF-8 at all.
+        { "invalid UTF-8 in a value", [.. "{\"a\":\""u8, 0xFF, .. "\"}"u8] },
+        { "invalid UTF-8 in a key", [.. "{\""u8, 0xC3, .. "\":\"1\"}"u8] },
+        { "a lone surrogate in a value", "{\"a\":\"\\ud800\"}"u8.ToArray() },
+        { "a lone surrogate in a key", "{\"\\udc00x\":\"1\"}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBytes))]
+    public void A_store_of_text_that_is_not_text_is_damage_not_a_crash(string damage, byte[] bytes)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.File(Preferences.FILE_NAME), bytes);
+        var log = new Log();
+
+        var store = new Preferences(folder.Path, log);
+
+        Assert.Empty(store.Keys);
+        Assert.Contains("not valid text", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
+        Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Path, "preferences.damaged-*.json")))), damage);
+    }
+
+    [Fact]
+    public void A_store_that_starts_with_a_byte_order_mark_reads_as_what_it_holds()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.File(Preferences.FILE_NAME), [0xEF, 0xBB, 0xBF, .. "{\"Player Data\":\"{}\"}"u8]);
+        var log = new Log();
+
+        var store = new Preferences(folder.Path, log);
+
+        Assert.Equal("{}", store.GetString("Player Data"));
+        Assert.Empty(log.Entries);
+        Assert.Empty(Directory.GetFiles(folder.Path, "preferences.damaged-*"));
+    }
+
+    public static TheoryData<string> Unreadable() => ["no permission", "a folder in its place"];
+
+    /// <summary>The progress in a store that could not be read is only out of reach: no save may replace it.</summary>
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_store_that_cannot_be_read_is_never_replaced_and_is_said_once(string fault)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(Preferences.FILE_NAME);
+        Preferences Open(Log log)
+        {
+            if (fault == "a folder in its place")
+            {
+                Directory.CreateDirectory(path);
+                return new Preferences(folder.Path, log);
+            }
+
+            // Tests run as any user, root included, for whom no permission stops a read: the read is made to fail.
+            File.WriteAllText(path, "{\"Player Data\":\"{\\\"_coins\\\":900}\"}");
+            return new Preferences(folder.Path, log, p => throw new UnauthorizedAccessException($"Access to the path '{p}' is denied."));
+        }
+
+        var log = new Log();
+        Preferences store = Open(log);
+        store.SetString("Player Data", "{}");
+
+        Assert.False(store.Flush());
+        Assert.False(store.Flush());
+
+        LogEntry line = Assert.Single(log.Entries);
+        Assert.Contains(path, line.Message, StringComparison.Ordinal);
+        Assert.Contains("without saving", line.Message, StringComparison.Ordinal);
+        Assert.NotNull(store.SavesOff);
+        Assert.False(File.Exists(folder.File(Preferences.TEMP_FILE_NAME)));
+        if (fault == "no permission")
+        {
+            Assert.Contains("900", File.ReadAllText(path), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.True(Directory.Exists(path));
+        }
+    }
+
+    [Fact]
+    public void A_pipe_in_place_of_the_store_is_moved_aside_without_being_opened()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        string path = folder.File(Preferences.FILE_NAME);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var log = new Log();
+
+        // Opening a pipe for reading waits for a writer that never comes: this constructor would never return.
+        var store = new Preferences(folder.Path, log);
+
+        Assert.Empty(store.Keys);
+        Assert.Contains("not a regular file", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
+        store.SetString("a", "1");
+        Assert.True(store.Flush());
+        Assert.Equal("1", new Preferences(folder.Path, new Log()).GetString("a"));
     }
 
     [Fact]
@@ -114,7 +223,9 @@ public class PreferencesTests
         store.SetString("a", "1");
 
         Assert.False(store.Flush());
+        Assert.False(store.Flush());
 
+        // Once, not once a save: a player on a full disk reads one line.
         Assert.Contains("Could not save preferences", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
         Assert.Equal("1", store.GetString("a"));
     }

@@ -9,10 +9,10 @@ namespace Quiver.Game.Tests.Core.Flow;
 
 public class GameControllerOutcomeTests
 {
-    private static (GameFlow Flow, GameController Game) Started(int minimum, int maximum, int savedCoins = 0)
+    private static (GameFlow Flow, GameController Game) Started(int minimum, int maximum, int savedCoins = 0, int savedLevel = 0)
     {
         var flow = new GameFlow();
-        flow.Saved(0, coins: savedCoins);
+        flow.Saved(savedLevel, coins: savedCoins);
         var rewards = new RewardsConfig(new[] { new RewardData(Difficulty.Normal, minimum, maximum) });
         var levels = Enumerable.Range(0, 60).Select(i => flow.Level($"F{i}", Difficulty.Normal)).ToList();
         GameController game = flow.Start(GameFlow.Config(levels, GameFlow.Loop(new[] { flow.Level("L") }, new[] { Difficulty.VeryEasy }), rewards));
@@ -68,16 +68,22 @@ public class GameControllerOutcomeTests
         }
     }
 
-    [Fact]
-    public void A_balance_near_the_largest_count_stops_there_and_the_progress_still_loads()
+    /// <summary>
+    /// The balance stays within what the record's reader takes back (0 up to the largest count): past either end
+    /// the next start would call the whole progress damaged and begin again at level 1.
+    /// </summary>
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue, 100, int.MaxValue)]
+    [InlineData(-50, -50, 10, 0)]
+    public void The_balance_stops_at_the_ends_of_a_count_and_the_progress_still_loads(int minimum, int maximum, int saved, int expected)
     {
-        (GameFlow flow, GameController game) = Started(int.MaxValue - 1, int.MaxValue, savedCoins: 100);
+        (GameFlow flow, GameController game) = Started(minimum, maximum, savedCoins: saved);
         using (flow)
         {
             game.OnLevelStopped(true, 0f);
             game.GiveExtraReward();
-            Assert.Equal(int.MaxValue, game.Coins);
-            Assert.Equal((1, int.MaxValue), (flow.Stored().LevelIndex, flow.Stored().Coins));
+            Assert.Equal(expected, game.Coins);
+            Assert.Equal((1, expected), (flow.Stored().LevelIndex, flow.Stored().Coins));
             Assert.Empty(flow.Errors());
         }
     }
@@ -95,6 +101,24 @@ public class GameControllerOutcomeTests
             game.SkipLevel();
             Assert.Equal((1, 1, 3), (flow.Stored().LevelIndex, flow.Stored().DifficultyIndex, flow.Stored().Coins));
             Assert.Equal("F1", flow.LiveLevel);
+        }
+    }
+
+    /// <summary>A level count at its largest stays there: wrapped to a negative index it crashed level selection and read back as damage.</summary>
+    [Fact]
+    public void A_level_count_at_its_largest_stays_there_and_the_game_goes_on()
+    {
+        (GameFlow flow, GameController game) = Started(1, 1, savedLevel: int.MaxValue);
+        using (flow)
+        {
+            Assert.Equal("L", flow.LiveLevel);
+            game.OnLevelStopped(true, 0f);
+            game.SpawnLevel(false);
+            game.SkipLevel();
+
+            Assert.Equal("L", flow.LiveLevel);
+            Assert.Equal(int.MaxValue, flow.Stored().LevelIndex);
+            Assert.Empty(flow.Errors());
         }
     }
 
