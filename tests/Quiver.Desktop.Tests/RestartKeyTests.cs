@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quiver.Autoplay;
 using Quiver.Core;
 using Quiver.Core.Level;
@@ -65,11 +66,22 @@ public sealed class RestartKeyTests : IDisposable
         return LevelController.Instance!;
     }
 
-    private void RunUntil(Func<bool> done, int maxFrames = 60 * 120)
+    /// <summary>Runs frames until <paramref name="done"/> holds; a wait that runs out fails here, naming what it waited for.</summary>
+    private void RunUntil(Func<bool> done, int maxFrames = 60 * 120, [CallerArgumentExpression(nameof(done))] string waitedFor = "")
     {
-        for (int i = 0; i < maxFrames && !done(); i++)
+        for (int i = 0; i < maxFrames; i++)
         {
+            if (done())
+            {
+                return;
+            }
+
             _host.Run(1);
+        }
+
+        if (!done())
+        {
+            Assert.Fail($"waited {maxFrames} frames for {waitedFor}; it never held (level index {GameController.Instance?.LevelIndex}, log: {string.Join(" / ", _log.Entries)})");
         }
     }
 }

@@ -32,7 +32,7 @@ public class CrashSafetyTests
                 // waits for a save of its own, so some kills are sure to come after progress was made.
                 if (run % 5 == 4)
                 {
-                    WaitForSave(data, savedBefore, game);
+                    WaitForSave(data, savedBefore, game, run);
                 }
 
                 // Start-up takes a few hundred milliseconds and a level about as long again headless, so the kills
@@ -70,11 +70,23 @@ public class CrashSafetyTests
         return File.Exists(file) ? File.GetLastWriteTimeUtc(file) : DateTime.MinValue;
     }
 
-    private static void WaitForSave(string data, DateTime savedBefore, Process game)
+    /// <summary>Waits for the store to be written after <paramref name="savedBefore"/>; a game that exits or never saves fails the run here.</summary>
+    private static void WaitForSave(string data, DateTime savedBefore, Process game, int run)
     {
+        TimeSpan limit = TimeSpan.FromSeconds(60);
         var clock = Stopwatch.StartNew();
-        while (SavedAt(data) == savedBefore && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
+        while (SavedAt(data) == savedBefore)
         {
+            if (game.HasExited)
+            {
+                Assert.Fail($"run {run}: waited for a save to {data}, but the game exited first with code {game.ExitCode}");
+            }
+
+            if (clock.Elapsed > limit)
+            {
+                Assert.Fail($"run {run}: waited {limit.TotalSeconds} s for a save to {data}; none came");
+            }
+
             Thread.Sleep(10);
         }
     }

@@ -68,6 +68,13 @@ public sealed class Preferences
     /// </summary>
     public string? SavesOff { get; private set; }
 
+    /// <summary>
+    /// Puts the written temporary file (first argument) in the store file's place (second). Called by
+    /// <see cref="Flush"/> once the new values are on disk; tests make it fail, as a refused rename or a kill
+    /// at that moment would.
+    /// </summary>
+    internal Action<string, string> ReplaceFile { get; init; } = static (temp, store) => File.Move(temp, store, overwrite: true);
+
     /// <summary>A store that never touches the disk; flushing it does nothing. For tests and tools.</summary>
     public static Preferences CreateInMemory() => new();
 
@@ -145,7 +152,7 @@ public sealed class Preferences
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(tempPath, FilePath!, overwrite: true);
+            ReplaceFile(tempPath, FilePath!);
             _lastFlushFailed = false;
             return true;
         }

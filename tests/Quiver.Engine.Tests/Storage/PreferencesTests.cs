@@ -58,6 +58,39 @@ public class PreferencesTests
         Assert.Empty(log.Entries);
     }
 
+    [Fact]
+    public void Until_its_rename_a_flush_leaves_the_last_store_untouched_and_a_refused_rename_keeps_it()
+    {
+        using var folder = new TempFolder();
+        var first = new Preferences(folder.Path, new Log());
+        first.SetString("Player Data", "old");
+        first.Flush();
+        string old = File.ReadAllText(folder.File(Preferences.FILE_NAME));
+
+        var log = new Log();
+        (string Store, string Temp)? atRename = null;
+        var store = new Preferences(folder.Path, log)
+        {
+            ReplaceFile = (temp, target) =>
+            {
+                // What a kill at this moment would leave on disk.
+                atRename = (File.ReadAllText(target), File.ReadAllText(temp));
+                throw new IOException("rename refused");
+            },
+        };
+        store.SetString("Player Data", "new");
+
+        Assert.False(store.Flush());
+
+        Assert.NotNull(atRename);
+        Assert.Equal(old, atRename.Value.Store);
+        Assert.Contains("\"new\"", atRename.Value.Temp, StringComparison.Ordinal);
+        Assert.Equal(old, File.ReadAllText(folder.File(Preferences.FILE_NAME)));
+        Assert.False(File.Exists(folder.File(Preferences.TEMP_FILE_NAME)));
+        Assert.Contains("rename refused", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
+        Assert.Equal("old", new Preferences(folder.Path, new Log()).GetString("Player Data"));
+    }
+
     [Theory]
     [InlineData("", "empty, or not a regular file")]
     [InlineData("{\"Player Data\":\"{\\\"_coins\\\"", "not valid JSON")]
