@@ -158,6 +158,7 @@ internal static class DemoScene
         mesh.Offset = offset;
         mesh.Size = size;
         mesh.Color = color;
+        mesh.IsCharacterPart = true;
     }
 
     private static void Box(Scene scene, string name, Vector3 position, Vector3 size, Color color, bool casts = true, float rotationY = 0f) =>

@@ -78,6 +78,7 @@ internal sealed partial class SceneRenderer : IDisposable
             : !RL.IsShaderValid(_lit) ? "the lit shader did not compile"
             : TryCreateShadowMap();
         CreateEffects();
+        CreateOutlines();
     }
 
     /// <summary>Shadows were asked for and the GL gave a depth target and the shaders compiled.</summary>
@@ -127,6 +128,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Begin3D(view, projection);
         SetLighting(light, eye, camera.BackgroundColor, shadows, lightViewProjection);
         DrawBatches(_litMaterial, castersOnly: false);
+        DrawOutlines(camera, eye, height);
         DrawSky(camera, eye, rotation, aspect);
         DrawContactShadows(scene);
         DrawTranslucent();
@@ -159,6 +161,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         _disposed = true;
         DisposeEffects();
+        DisposeOutlines();
         DisposeShadowMap();
         // The passes share the box and the plane, and small spheres are the shadow pass's sphere: each is unloaded once.
         foreach (UnitMesh fine in new[] { UnitMesh.Box, UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Hemisphere })
@@ -227,13 +230,15 @@ internal sealed partial class SceneRenderer : IDisposable
             batch.Clear();
         }
 
+        ClearOutlines();
         IReadOnlyList<MeshRenderer> meshes = scene.RenderList.Meshes;
-        var state = (Batches: _batches, Caster: false, Receiver: false, Color: default(EngineColor));
+        var state = (Batches: _batches, Outlines: (InstanceBatch[]?)null, Caster: false, Receiver: false, Color: default(EngineColor));
         for (int i = 0; i < meshes.Count; i++)
         {
             MeshRenderer mesh = meshes[i];
             state.Caster = mesh.CastShadows;
             state.Receiver = mesh.ReceiveShadows;
+            state.Outlines = OutlinesFor(mesh);
             state.Color = camera?.DrawnColor(mesh) ?? mesh.Color;
             ShapeInstances.Build(mesh, _poses.WorldMatrix(mesh.Transform), ref state, AddInstance);
         }
@@ -247,8 +252,11 @@ internal sealed partial class SceneRenderer : IDisposable
         LastInstanceCount = total;
     }
 
-    private static void AddInstance(ref (InstanceBatch[] Batches, bool Caster, bool Receiver, EngineColor Color) state, UnitMesh mesh, Matrix4x4 shapeToWorld) =>
+    private static void AddInstance(ref (InstanceBatch[] Batches, InstanceBatch[]? Outlines, bool Caster, bool Receiver, EngineColor Color) state, UnitMesh mesh, Matrix4x4 shapeToWorld)
+    {
         state.Batches[(int)mesh].Add(shapeToWorld, state.Color, state.Caster, state.Receiver);
+        state.Outlines?[(int)mesh].Add(shapeToWorld, state.Color, castShadows: true, receiveShadows: false);
+    }
 
     private unsafe void DrawBatches(Material material, bool castersOnly)
     {

@@ -2,17 +2,28 @@ namespace Quiver.Engine.Raylib.Rendering;
 
 /// <summary>GLSL 330 programs of the 3D renderer.</summary>
 /// <remarks>
-/// Both programs read the instance matrix from the same fixed attribute slots (9 to 12). The library points a
+/// All programs read the instance matrix from the same fixed attribute slots (9 to 12). The library points a
 /// mesh's vertex array at each draw's instance buffer by the program's slot and leaves it there; had the depth
 /// program's matrix landed on the slots where the lit program reads normals, the lit pass after a shadow pass
-/// would shade with matrix rows for normals.
+/// would shade with matrix rows for normals. The outline program shares the shadow pass's meshes, so it too.
 /// </remarks>
 internal static class ShaderSources
 {
     // Each instance matrix carries its colour in the spare bottom row (arriving as the .w of the first three
     // columns) and, in the last element, 1 + alpha signed by the receive-shadow flag; they are cleared before
     // the matrix is used.
-    public const string LIT_VERTEX = """
+    private const string INSTANCE_FUNCTIONS = """
+        vec3 instanceColor(mat4 m) { return vec3(m[0].w, m[1].w, m[2].w); }
+        mat4 instanceModel(mat4 m) { m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0; return m; }
+        // Rotation and (non-uniform) scale only: the inverse-transpose is the matrix over the squared scales.
+        vec3 modelNormal(mat4 model, vec3 normal)
+        {
+            mat3 basis = mat3(model);
+            return basis * (normal * vec3(1.0 / dot(basis[0], basis[0]), 1.0 / dot(basis[1], basis[1]), 1.0 / dot(basis[2], basis[2])));
+        }
+        """;
+
+    public const string LIT_VERTEX = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -28,18 +39,15 @@ internal static class ShaderSources
         out vec4 fragLightSpace;
         out float fragReceive;
         out float fragAlpha;
+        {{INSTANCE_FUNCTIONS}}
         void main()
         {
-            mat4 model = instanceTransform;
-            fragColor = vec3(model[0].w, model[1].w, model[2].w);
-            fragReceive = model[3].w > 0.0 ? 1.0 : 0.0;
-            fragAlpha = abs(model[3].w) - 1.0;
-            model[0].w = 0.0; model[1].w = 0.0; model[2].w = 0.0; model[3].w = 1.0;
+            mat4 model = instanceModel(instanceTransform);
+            fragColor = instanceColor(instanceTransform);
+            fragReceive = instanceTransform[3].w > 0.0 ? 1.0 : 0.0;
+            fragAlpha = abs(instanceTransform[3].w) - 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
-            // Rotation and (non-uniform) scale only: the inverse-transpose is the matrix over the squared scales.
-            mat3 basis = mat3(model);
-            vec3 inverseScale2 = vec3(1.0 / dot(basis[0], basis[0]), 1.0 / dot(basis[1], basis[1]), 1.0 / dot(basis[2], basis[2]));
-            fragNormal = basis * (vertexNormal * inverseScale2);
+            fragNormal = modelNormal(model, vertexNormal);
             // Fog changes slowly across a triangle, so it is worked out per vertex to spare the pixels.
             fragFog = clamp((length(viewPosition - world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             // Looking the shadow up a little off the surface keeps grazing walls free of acne.
@@ -86,16 +94,15 @@ internal static class ShaderSources
         }
         """;
 
-    public const string DEPTH_VERTEX = """
+    public const string DEPTH_VERTEX = $$"""
         #version 330
         in vec3 vertexPosition;
         layout(location = 9) in mat4 instanceTransform;
         uniform mat4 mvp;
+        {{INSTANCE_FUNCTIONS}}
         void main()
         {
-            mat4 model = instanceTransform;
-            model[0].w = 0.0; model[1].w = 0.0; model[2].w = 0.0; model[3].w = 1.0;
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * instanceModel(instanceTransform) * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -105,6 +112,46 @@ internal static class ShaderSources
         void main()
         {
             finalColor = vec4(1.0);
+        }
+        """;
+
+    // The outline is the back of the mesh pushed out along its normals, drawn behind the lit front: a rim of
+    // even width in pixels, as wide per metre of distance as one pixel is at that distance times its width.
+    public const string OUTLINE_VERTEX = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 9) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 viewPosition;
+        uniform float outlineWidth;
+        uniform float outlineShade;
+        uniform vec2 fogRange;
+        out vec3 fragColor;
+        out float fragFog;
+        {{INSTANCE_FUNCTIONS}}
+        void main()
+        {
+            mat4 model = instanceModel(instanceTransform);
+            fragColor = instanceColor(instanceTransform) * outlineShade;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(modelNormal(model, vertexNormal));
+            float distance = length(viewPosition - world.xyz);
+            world.xyz += normal * (outlineWidth * distance);
+            fragFog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string OUTLINE_FRAGMENT = """
+        #version 330
+        in vec3 fragColor;
+        in float fragFog;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(fragColor, fogColor, fragFog), 1.0);
         }
         """;
 }

@@ -193,14 +193,11 @@ public sealed partial class CharacterRig : Behaviour
             SceneObject part = Child(_body, name);
             part.Layer = _partLayer;
             _parts.Add(new RigPart(name, part, shape, size, color));
-            if (name == TORSO_PART)
-            {
-                Show(part, PrimitiveShape.Capsule, proportions.RoundTorsoSize, color).Offset = proportions.RoundTorsoOffset;
-            }
-            else
-            {
-                Show(part, shape, size, color);
-            }
+            MeshRenderer drawn = name == TORSO_PART
+                ? Show(part, PrimitiveShape.Capsule, proportions.RoundTorsoSize, color)
+                : Show(part, shape, size, color);
+            drawn.Offset = name == TORSO_PART ? proportions.RoundTorsoOffset : Vector3.Zero;
+            drawn.IsCharacterPart = true;
         }
 
         AddEyes(proportions);

@@ -30,6 +30,9 @@ public sealed class MeshRenderer : Behaviour
     [Authored]
     private bool _receiveShadows = true;
 
+    [Authored]
+    private bool _characterPart;
+
     public PrimitiveShape Shape
     {
         get => _shape;
@@ -64,6 +67,16 @@ public sealed class MeshRenderer : Behaviour
     {
         get => _receiveShadows;
         set => _receiveShadows = value;
+    }
+
+    /// <summary>
+    /// Part of a character's figure: drawn with a thin dark rim, so figures stand out from grass and walls at
+    /// every distance. The character rig sets it on the body parts it builds.
+    /// </summary>
+    public bool IsCharacterPart
+    {
+        get => _characterPart;
+        set => _characterPart = value;
     }
 
     /// <summary>

@@ -45,7 +45,8 @@ public class CharacterRigTests
 
         Assert.Equal(CharacterRig.PartNames, rig.Parts.Select(p => p.Name));
         Assert.Equal(CharacterRig.PartNames.Count, rig.Body.Transform.ChildCount);
-        Assert.All(rig.Parts, p => Assert.NotNull(p.SceneObject.GetComponent<MeshRenderer>()));
+        Assert.All(rig.Parts, p => Assert.True(p.SceneObject.GetComponent<MeshRenderer>()!.IsCharacterPart, $"{p.Name} is drawn without the character's rim"));
+        Assert.False(rig.Bow!.SceneObject.GetComponent<MeshRenderer>()!.IsCharacterPart);
         Assert.All(rig.Colliders, c => Assert.True(c.IsTrigger));
         Assert.All(rig.Bodies, b => Assert.True(b.IsFrozen));
         Assert.Equal(CharacterRig.PartNames.Count - 1, rig.Joints.Count);
