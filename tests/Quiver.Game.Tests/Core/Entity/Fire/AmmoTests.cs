@@ -157,13 +157,16 @@ public class AmmoTests
         }
     }
 
-    [Fact]
-    public void A_floor_bounces_the_projectile_up_and_lets_it_drop()
+    [Theory]
+    [InlineData(5f, 0f)]
+    [InlineData(30f, 0f)] // the shipped arrow's speed: it used to leap some 46 m up
+    [InlineData(30f, 0.35f)] // a low shot that grazes the ground
+    public void A_miss_into_the_floor_skips_on_a_little_and_lies_down(float speed, float grazing)
     {
         using var arena = new Arena();
-        arena.AddBox("Floor", Arena.FLOOR_LAYER, new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
-        Arrow arrow = Launch(arena, new Vector3(0f, -1f, 1f), a => a.Set("_destroyOnCollision", false).Set("_speed", 5f));
-        float highest = float.NegativeInfinity;
+        arena.AddBox("Floor", Arena.FLOOR_LAYER, new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f));
+        Vector3 direction = grazing > 0f ? new Vector3(0f, -grazing, 1f) : new Vector3(0f, -1f, 1f);
+        Arrow arrow = Launch(arena, direction, a => a.Set("_destroyOnCollision", false).Set("_speed", speed));
         for (int i = 0; i < 30 && !arrow.IsFinished; i++)
         {
             arena.Steps();
@@ -171,7 +174,10 @@ public class AmmoTests
 
         Assert.True(arrow.IsFinished);
         Assert.True(Body(arrow).UseGravity);
-        Assert.True(Body(arrow).Velocity.Y > 0f, $"bounced up: {Body(arrow).Velocity}");
+        Vector3 bounce = Body(arrow).Velocity;
+        Assert.True(bounce.Y > 0f && bounce.Z > 0f, $"skips up and on: {bounce}");
+        Assert.True(bounce.Length() <= (speed * Ammo.BOUNCE_SHARE) + 0.01f, $"keeps a fifth of its speed at most: {bounce}");
+        float highest = float.NegativeInfinity;
         for (int i = 0; i < 250; i++)
         {
             arena.Steps();
@@ -180,7 +186,7 @@ public class AmmoTests
 
         // Resting on the floor, whichever way the arrow came to lie (it is 0.8 long).
         Assert.True(arrow.Transform.Position.Y < 0.45f && Body(arrow).Velocity.Length() < 0.5f, $"lies on the floor: {arrow.Transform.Position}, {Body(arrow).Velocity}");
-        Assert.True(highest > 0.5f, $"bounced no higher than {highest}");
+        Assert.True(highest < 1.5f, $"bounced up to {highest}");
     }
 
     [Theory]

@@ -11,12 +11,18 @@ namespace Quiver.Core.Entity.Fire.Base;
 /// <summary>
 /// A projectile: a rigid body launched once by a weapon, flying straight (its template has gravity off) until
 /// its first contact. The first character it touches takes its damage once and gets its launch impulse for the
-/// death fall; walls hold it, stop surfaces bounce it off and drop it. A last shot flies on through the
+/// death fall; walls hold it, stop surfaces bounce it off at a fifth of its speed and drop it. A last shot flies on through the
 /// character and ends the level's slow motion. Finished, it is destroyed or stays lying for a pick-up.
 /// </summary>
 /// <remarks>The object must carry a <see cref="RigidBody"/> and a collider. Contacts arrive after each world step.</remarks>
 public abstract class Ammo : Behaviour
 {
+    /// <summary>
+    /// Share of its speed a projectile keeps when it glances off a stop surface: a miss into the ground skips
+    /// on a little and lies down, where its full speed sent it tens of metres up.
+    /// </summary>
+    public const float BOUNCE_SHARE = 0.2f;
+
     [Authored]
     private bool _destroyOnCollision = true;
 
@@ -91,8 +97,7 @@ public abstract class Ammo : Behaviour
             {
                 if (!_isDropped)
                 {
-                    SetVelocity(Vector3.Zero);
-                    _rigidbody?.AddImpulse(VectorMath.NormalizedOrZero(contact.Impulse) * _speed);
+                    SetVelocity(Bounce(contact));
                     Drop(keepVelocity: true);
                 }
             }
@@ -178,6 +183,19 @@ public abstract class Ammo : Behaviour
         _force = direction * _speed;
         Face(direction);
         _rigidbody?.AddImpulse(_force);
+    }
+
+    // Until its first contact the projectile flies straight at its launch speed, so that is what meets the surface.
+    private Vector3 Bounce(Contact contact)
+    {
+        Vector3 incoming = VectorMath.NormalizedOrZero(_force) * _speed;
+        Vector3 normal = VectorMath.NormalizedOrZero(contact.Normal);
+        if (normal == Vector3.Zero)
+        {
+            normal = VectorMath.NormalizedOrZero(contact.Impulse);
+        }
+
+        return (incoming - (2f * Vector3.Dot(incoming, normal) * normal)) * BOUNCE_SHARE;
     }
 
     private void Face(Vector3 direction)
