@@ -1,4 +1,3 @@
-using Quiver.Engine.Hosting;
 
 namespace Quiver.App;
 

@@ -36,15 +36,16 @@ public static class ProgramRunner
 
         return options.Command switch
         {
-            ProgramCommand.Help => PrintHelp(output),
+            ProgramCommand.Help => Print(output, CommandLine.Help),
+            ProgramCommand.Version => Print(output, CommandLine.VersionLine),
             ProgramCommand.Validate => ValidateCommand.Run(options.ContentDir ?? ContentFolders.Shipped, output, error),
             _ => Play(options, output, error),
         };
     }
 
-    private static int PrintHelp(TextWriter output)
+    private static int Print(TextWriter output, string text)
     {
-        output.WriteLine(CommandLine.Help);
+        output.WriteLine(text);
         return EXIT_OK;
     }
 
@@ -57,6 +58,7 @@ public static class ProgramRunner
         }
 
         int seed = options.Seed ?? Environment.TickCount;
+        output.WriteLine(CommandLine.VersionLine);
         output.WriteLine($"Seed {seed} (--seed {seed} repeats this run).");
         var log = new Log();
         try

@@ -1,5 +1,4 @@
 using Quiver.Engine.Diagnostics;
-using Quiver.Engine.Hosting;
 using Quiver.Engine.Storage;
 using Quiver.Engine.Raylib;
 using Quiver.App;

@@ -1,4 +1,4 @@
-using Quiver.Engine.Hosting;
+using System.Xml.Linq;
 using Quiver.App;
 
 namespace Quiver.Tests;
@@ -24,6 +24,10 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "x", "-h" }, ProgramCommand.Help, null)]
     [InlineData(new[] { "validate" }, ProgramCommand.Validate, null)]
     [InlineData(new[] { "validate", "my/content" }, ProgramCommand.Validate, "my/content")]
+    [InlineData(new[] { "validate", "--", "-my-content" }, ProgramCommand.Validate, "-my-content")]
+    [InlineData(new[] { "--version" }, ProgramCommand.Version, null)]
+    [InlineData(new[] { "validate", "a", "b", "--version" }, ProgramCommand.Version, null)]
+    [InlineData(new[] { "--version", "--help" }, ProgramCommand.Help, null)]
     public void Help_and_validate_are_commands_of_their_own(string[] args, ProgramCommand command, string? contentDir)
     {
         ProgramOptions options = CommandLine.Parse(args);
@@ -50,6 +54,11 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "10x10", "--fullscreen" }, "--window and --fullscreen do not go together")]
     [InlineData(new[] { "validate", "a", "b" }, "validate takes one content folder, found 2")]
     [InlineData(new[] { "validate", "--content", "a" }, "validate takes only a content folder, not --content")]
+    [InlineData(new[] { "--", "--headless" }, "unexpected argument \"--headless\"")]
+    [InlineData(new[] { "[diagram]", "--autoplay" }, "unexpected argument \"[diagram]\"")]
+    [InlineData(new[] { "@args.txt" }, "unexpected argument \"@args.txt\"")]
+    [InlineData(new[] { "--frames", "1", "2" }, "unexpected argument \"2\"")]
+    [InlineData(new[] { "--autoplay", "--autoplay" }, "--autoplay is given twice")]
     public void A_bad_command_line_prints_one_line_and_exits_with_2(string[] args, string expected)
     {
         var output = new StringWriter();
@@ -60,5 +69,32 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Equal($"quiver: {expected} (quiver --help lists the options){Environment.NewLine}", error.ToString());
         Assert.Empty(output.ToString());
+    }
+
+    [Fact]
+    public void The_readme_lists_the_options_as_the_program_defines_them()
+    {
+        string[] readme = File.ReadAllLines(Repository.File("README.md"));
+        int start = Array.IndexOf(readme, CommandLine.ReadmeTable()[0]);
+        Assert.True(start >= 0, "README.md has no table of options");
+        string[] table = readme.Skip(start).TakeWhile(line => line.StartsWith('|')).ToArray();
+
+        string expected = string.Join('\n', CommandLine.ReadmeTable());
+        Assert.True(expected == string.Join('\n', table), $"README.md's table of options should read:\n{expected}\n");
+    }
+
+    [Fact]
+    public void The_version_is_the_one_the_build_sets_and_opens_every_run()
+    {
+        string version = XDocument.Load(Repository.File("Directory.Build.props")).Descendants("Version").Single().Value;
+        using var folder = new TempFolder();
+        var asked = new StringWriter();
+        var run = new StringWriter();
+
+        Assert.Equal(0, ProgramRunner.Run(["--version"], asked, TextWriter.Null));
+        ProgramRunner.Run(["--headless", "--frames", "1", "--content", folder.Path, "--data-dir", folder.File("data")], run, TextWriter.Null);
+
+        Assert.Equal($"Quiver {version}{Environment.NewLine}", asked.ToString());
+        Assert.StartsWith(asked.ToString(), run.ToString(), StringComparison.Ordinal);
     }
 }

@@ -37,7 +37,7 @@ public class ProgramRunTests
 
         Assert.Equal(0, code);
         Assert.Equal(
-            ["Seed 5 (--seed 5 repeats this run).", "Ran 30 frames headless: 0.50 s of game time, 2 objects alive."],
+            [CommandLine.VersionLine, "Seed 5 (--seed 5 repeats this run).", "Ran 30 frames headless: 0.50 s of game time, 2 objects alive."],
             output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 

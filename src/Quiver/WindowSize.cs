@@ -1,4 +1,4 @@
-namespace Quiver.Engine.Hosting;
+namespace Quiver.App;
 
 /// <summary>A window's client size in pixels, as <c>--window WxH</c> gives it.</summary>
 public readonly record struct WindowSize(int Width, int Height)

@@ -1,9 +1,9 @@
-namespace Quiver.Engine.Hosting;
+namespace Quiver.App;
 
 /// <summary>
-/// The program's command line, parsed once at start-up and then only read: by the program, which picks the
-/// host and finds the content, and by the hosts (the window size, full screen, screenshot and benchmark
-/// frames are the desktop backend's; the level and autoplay switches are the game's).
+/// The program's command line, parsed once at start-up (<see cref="CommandLine"/>) and then only read: the
+/// program picks the host and finds the content from it, and hands the window its share
+/// (<see cref="WindowRun.ToDesktop"/>) and the game its level and autoplay switches.
 /// </summary>
 public sealed record ProgramOptions
 {

@@ -1,4 +1,4 @@
-namespace Quiver.Engine.Hosting;
+namespace Quiver.App;
 
 /// <summary>What the program was asked to do.</summary>
 public enum ProgramCommand
@@ -11,4 +11,7 @@ public enum ProgramCommand
 
     /// <summary>Read all of the content and print every problem (<c>quiver validate [content-dir]</c>).</summary>
     Validate = 2,
+
+    /// <summary>Print the game's version and stop.</summary>
+    Version = 3,
 }
