@@ -62,7 +62,7 @@ public sealed class Autopilot
     private float _resultTime;
 
     /// <summary>What the pilot is doing, for logs and tests.</summary>
-    public string Activity { get; private set; } = "idle";
+    public AutopilotActivity Activity { get; private set; } = AutopilotActivity.Idle;
 
     /// <summary>Feeds this frame's pointer into <paramref name="scene"/>'s input. Call after the input's frame start, before the scene steps.</summary>
     public void Drive(Scene scene, float realDeltaSeconds)
@@ -77,11 +77,11 @@ public sealed class Autopilot
         PlayerController? player = level?.Player;
         if (level is null || !player.IsAlive() || IsDown(player))
         {
-            LetGo(scene, "waiting");
+            LetGo(scene, AutopilotActivity.Waiting);
             return;
         }
 
-        Vector3? goal = ChooseGoal(level, player, out string activity);
+        Vector3? goal = ChooseGoal(level, player, out AutopilotActivity activity);
         goal = WanderWhenGettingNowhere(level, goal, ref activity, realDeltaSeconds);
         if (goal is null)
         {
@@ -96,9 +96,9 @@ public sealed class Autopilot
     /// A fight where the bow has had nothing to shoot at for a long while is stuck (a bot tucked where the bow
     /// cannot sight it from the way in): go and stand somewhere else for a moment, by turns at each way point.
     /// </summary>
-    private Vector3? WanderWhenGettingNowhere(LevelController level, Vector3? goal, ref string activity, float dt)
+    private Vector3? WanderWhenGettingNowhere(LevelController level, Vector3? goal, ref AutopilotActivity activity, float dt)
     {
-        if (level.Bots.Count == 0 || activity == "shooting")
+        if (level.Bots.Count == 0 || activity == AutopilotActivity.Shooting)
         {
             _sinceShooting = 0f;
             _wanderTime = 0f;
@@ -122,7 +122,7 @@ public sealed class Autopilot
         if (_wanderTime > 0f)
         {
             _wanderTime -= dt;
-            activity = "looking for a line";
+            activity = AutopilotActivity.LookingForALine;
             return _wanderGoal;
         }
 
@@ -131,20 +131,20 @@ public sealed class Autopilot
 
     private static bool IsDown(PlayerController player) => player.GetComponent<HealthController>() is { HealthRatio: <= 0f };
 
-    private static Vector3? ChooseGoal(LevelController level, PlayerController player, out string activity)
+    private static Vector3? ChooseGoal(LevelController level, PlayerController player, out AutopilotActivity activity)
     {
         Vector3 position = player.Transform.Position;
         if (level.Bots.Count == 0)
         {
             LevelFinisher? finisher = level.Finisher;
-            activity = "running to the chest";
+            activity = AutopilotActivity.RunningToChest;
             return finisher.IsAlive() && finisher.SceneObject.ActiveInHierarchy && !finisher.IsFinished ? finisher.Transform.Position : null;
         }
 
         Weapon? weapon = player.SceneObject.GetComponentInChildren<Weapon>();
         if (weapon is not null && !weapon.IsAmmoLoaded)
         {
-            activity = "fetching arrows";
+            activity = AutopilotActivity.FetchingArrows;
             return Nearest(position, AmmoPickups(level));
         }
 
@@ -152,11 +152,11 @@ public sealed class Autopilot
         if (weapon is not null && weapon.IsEnemyFound && player.IsInPlay)
         {
             // Standing still is what makes the bow shoot.
-            activity = "shooting";
+            activity = AutopilotActivity.Shooting;
             return null;
         }
 
-        activity = "closing in";
+        activity = AutopilotActivity.ClosingIn;
         var bots = new List<Vector3>(level.Bots.Count);
         foreach (AIController bot in level.Bots)
         {
@@ -170,7 +170,7 @@ public sealed class Autopilot
         if (nearest is { } closest && Vector3.Distance(Flat(closest), Flat(position)) < TOO_CLOSE)
         {
             // Pressed against a bot the bow cannot sight (their bodies overlap): step back to get a line on it.
-            activity = "backing off";
+            activity = AutopilotActivity.BackingOff;
             Vector3 away = Flat(position) - Flat(closest);
             return position + (away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Vector3.UnitZ) * (TOO_CLOSE * 2f);
         }
@@ -207,14 +207,14 @@ public sealed class Autopilot
         return best;
     }
 
-    private void Steer(Scene scene, PlayerController player, Vector3 goal, float dt, string activity)
+    private void Steer(Scene scene, PlayerController player, Vector3 goal, float dt, AutopilotActivity activity)
     {
         Joystick? stick = FindStick(scene);
         Canvas? canvas = stick?.SceneObject.GetComponentInParent<Canvas>();
         RectLayout? area = stick?.GetComponent<RectLayout>();
         if (stick is null || !stick.IsActive || canvas is null || area is null)
         {
-            LetGo(scene, "no stick");
+            LetGo(scene, AutopilotActivity.NoStick);
             return;
         }
 
@@ -330,7 +330,7 @@ public sealed class Autopilot
         return direction;
     }
 
-    private void LetGo(Scene scene, string activity)
+    private void LetGo(Scene scene, AutopilotActivity activity)
     {
         Activity = activity;
         if (_holding)
@@ -356,7 +356,7 @@ public sealed class Autopilot
             return false;
         }
 
-        LetGo(scene, "reading the result");
+        LetGo(scene, AutopilotActivity.ReadingResult);
         _resultTime += dt;
         if (_resultTime < RESULT_PAUSE_SECONDS)
         {
@@ -385,7 +385,7 @@ public sealed class Autopilot
             _resultTime = 0f;
         }
 
-        Activity = "pressing a result button";
+        Activity = AutopilotActivity.PressingResultButton;
         return true;
     }
 }
