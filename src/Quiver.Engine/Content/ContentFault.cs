@@ -26,4 +26,10 @@ internal sealed class ContentFault : Exception
     }
 
     public string JsonPath { get; }
+
+    /// <summary>
+    /// The fault follows from another file's problem (a layer name read from a layer file that could not be
+    /// loaded): the file is marked as faulty, but the line is the other file's, said once there.
+    /// </summary>
+    public bool FollowsOn { get; init; }
 }

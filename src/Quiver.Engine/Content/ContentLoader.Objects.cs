@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Quiver.Engine.Scenes;
 
@@ -99,6 +100,7 @@ public sealed partial class ContentLoader
         if (element.TryGetProperty(COMPONENTS, out JsonElement components))
         {
             ForEachEntry(components, JsonPaths.Member(path, COMPONENTS), build, "a list of components", (item, itemPath) => BuildComponent(item, itemPath, obj, build));
+            CheckSiblings(obj, build);
         }
 
         if (element.TryGetProperty(CHILDREN, out JsonElement children))
@@ -139,8 +141,16 @@ public sealed partial class ContentLoader
 
         string given = element.GetString()!;
         string key = ContentPaths.Normalize(given) ?? throw new ContentFault(path, $"\"{given}\": {ContentPaths.Check(given)}");
-        return LoadEntry(key, path)
-            ?? throw new ContentFault(path, $"\"{key}\" could not be loaded (its problems are listed under it)");
+        object loaded = LoadEntry(key, path)
+            ?? throw new ContentFault(path, $"\"{key}\" could not be loaded (its problems are listed under it)") { FollowsOn = HasProblems(key) };
+
+        // What this file makes of a faulty file is faulty too, but the fault is said once, under that file.
+        if (HasProblems(key))
+        {
+            _followOnFaults.Add(_loading[^1]);
+        }
+
+        return loaded;
     }
 
     private void ApplyOverrides(SceneObject instance, JsonElement overrides, string path, FileBuild build)
@@ -212,6 +222,24 @@ public sealed partial class ContentLoader
         Component component = owner.AddComponent(type);
         Locate(component, build.File, path);
         ApplyComponentMembers(component, type, element, path, build);
+    }
+
+    /// <summary>Every component of <paramref name="obj"/> has the siblings it needs (<see cref="RequiresSiblingAttribute"/>), said in one line per component.</summary>
+    private void CheckSiblings(SceneObject obj, FileBuild build)
+    {
+        foreach (Component component in obj.Components)
+        {
+            List<RequiresSiblingAttribute> missing = component.GetType().GetCustomAttributes<RequiresSiblingAttribute>(inherit: true)
+                .Where(needed => !obj.Components.Any(needed.Type.IsInstanceOfType))
+                .ToList();
+            if (missing.Count > 0 && LocationOf(component) is { } at)
+            {
+                string names = ContentText.JoinAnd(missing.Select(m => ContentText.WithArticle(m.Type.Name)));
+                string[] whys = missing.Where(m => m.Why is not null).Select(m => $"{m.Type.Name}: {m.Why}").ToArray();
+                string why = whys.Length == 0 ? string.Empty : $" ({string.Join("; ", whys)})";
+                Report(build.File, at.JsonPath, $"{component.GetType().Name} needs {names} on its object{why}");
+            }
+        }
     }
 
     private void ApplyComponentMembers(Component component, Type type, JsonElement element, string path, FileBuild build)
@@ -324,7 +352,7 @@ public sealed partial class ContentLoader
         }
         catch (ContentFault fault)
         {
-            Report(build.File, fault.JsonPath, fault.Message);
+            Report(build.File, fault);
         }
     }
 

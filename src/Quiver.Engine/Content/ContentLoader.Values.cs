@@ -32,9 +32,19 @@ public sealed partial class ContentLoader
                 object? value = ReadValue(member.Value, field.FieldType, memberPath, build, v => field.SetValue(target, v), field.GetValue(target));
                 if (!ReferenceEquals(value, s_deferred))
                 {
+                    CheckLimits(field, value, memberPath);
                     field.SetValue(target, value);
                 }
             });
+        }
+    }
+
+    /// <summary>The editor's limits of a field (<see cref="AuthoredAttribute.Min"/> and the rest), kept by content as an editor would keep them.</summary>
+    private static void CheckLimits(FieldInfo field, object? value, string path)
+    {
+        if (field.GetCustomAttribute<AuthoredAttribute>(inherit: true)?.LimitProblem(value) is { } problem)
+        {
+            throw new ContentFault(path, $"{field.DeclaringType!.Name}.{field.Name}: {problem}");
         }
     }
 
@@ -376,8 +386,8 @@ public sealed partial class ContentLoader
         }
 
         string name = element.GetString()!;
-        _layerTable ??= Types.LayerNamesOf(LoadEntry(Types.LayerNamesPath, path)
-            ?? throw new ContentFault(path, $"layer names come from \"{Types.LayerNamesPath}\", which could not be loaded (its problems are listed under it)"));
+        _layerTable ??= Types.LayerNamesOf(LoadEntry(Types.LayerNamesPath, fromPath: null)
+            ?? throw new ContentFault(path, $"layer names come from \"{Types.LayerNamesPath}\", which could not be loaded") { FollowsOn = true });
         return _layerTable!.TryGetValue(name, out int named)
             ? named
             : throw new ContentFault(path, $"unknown layer \"{name}\"{ContentText.Suggest(name, _layerTable.Keys)} (layers: {string.Join(", ", _layerTable.OrderBy(p => p.Value).Select(p => p.Key))})");

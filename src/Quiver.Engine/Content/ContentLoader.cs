@@ -25,6 +25,7 @@ public sealed partial class ContentLoader
     private readonly Dictionary<string, CacheEntry> _cache = new(StringComparer.Ordinal);
     private readonly List<string> _loading = new();
     private readonly List<ContentProblem> _problems = new();
+    private readonly HashSet<string> _followOnFaults = new(StringComparer.Ordinal);
     private readonly Dictionary<object, ContentLocation> _locations = new(ReferenceEqualityComparer.Instance);
     private IReadOnlyDictionary<string, int>? _layerTable;
 
@@ -111,6 +112,25 @@ public sealed partial class ContentLoader
         if (_problems.Count > 0)
         {
             throw new ContentException(_problems.ToArray());
+        }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="file"/> was read with problems: its own, listed in <see cref="Problems"/>, or a
+    /// problem of a file it depends on (the layer names), listed only under that file.
+    /// </summary>
+    public bool HasProblems(string file) => _followOnFaults.Contains(file) || _problems.Any(p => p.File == file);
+
+    /// <summary>Records a fault of <paramref name="file"/>: a problem line, or only a mark when it follows from another file's problem.</summary>
+    internal void Report(string file, ContentFault fault)
+    {
+        if (fault.FollowsOn)
+        {
+            _followOnFaults.Add(file);
+        }
+        else
+        {
+            Report(file, fault.JsonPath, fault.Message);
         }
     }
 
@@ -217,13 +237,22 @@ public sealed partial class ContentLoader
         }
         catch (JsonException e)
         {
-            Report(key, JsonPaths.ROOT, string.Create(CultureInfo.InvariantCulture, $"malformed JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {ContentText.JsonError(e)}"));
+            Report(key, JsonPaths.ROOT, ContentText.MalformedJson(e));
             return null;
         }
 
         using (document)
         {
             JsonElement root = document.RootElement;
+
+            // The parser checks a string's text only when the string is read, deep inside building; found
+            // first, it is one problem at its place instead of a crash.
+            if (ContentText.FindInvalidText(root, JsonPaths.ROOT) is { } badText)
+            {
+                Report(key, badText, ContentText.INVALID_TEXT);
+                return null;
+            }
+
             try
             {
                 return root.ValueKind == JsonValueKind.Object && root.TryGetProperty(TYPE, out _)
@@ -232,7 +261,7 @@ public sealed partial class ContentLoader
             }
             catch (ContentFault fault)
             {
-                Report(key, fault.JsonPath, fault.Message);
+                Report(key, fault);
                 return null;
             }
         }

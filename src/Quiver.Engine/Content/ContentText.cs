@@ -8,6 +8,8 @@ namespace Quiver.Engine.Content;
 /// <summary>The words of problem lines: what a value is, what a field wants, and the near-miss a typo was meant to be.</summary>
 internal static class ContentText
 {
+    public const string INVALID_TEXT = "a name or a text here is not valid text (a lone surrogate escape such as \\ud800, or bytes that are not UTF-8)";
+
     private const int MAX_SHOWN = 40;
 
     /// <summary>A JSON value as a problem line shows it: <c>"abc"</c>, <c>12</c>, <c>a list</c>, <c>an object</c>.</summary>
@@ -113,6 +115,71 @@ internal static class ContentText
         3 => "[x, y, z]",
         _ => "[x, y, z, w]",
     };
+
+    /// <summary>"a BoxCollider", "an AnimationController".</summary>
+    public static string WithArticle(string name) => ("AEIOU".Contains(name[0], StringComparison.Ordinal) ? "an " : "a ") + name;
+
+    /// <summary>"A", "A and B", "A, B and C".</summary>
+    public static string JoinAnd(IEnumerable<string> items)
+    {
+        string[] all = items.ToArray();
+        return all.Length <= 1 ? string.Concat(all) : $"{string.Join(", ", all[..^1])} and {all[^1]}";
+    }
+
+    /// <summary>A parse error as one problem: where it is, counted from 1 as an editor counts, and what it is.</summary>
+    public static string MalformedJson(JsonException e) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"malformed JSON at line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {JsonError(e)}");
+
+    /// <summary>The JSON path of the first member name or string under <paramref name="element"/> that is not valid text, or null.</summary>
+    public static string? FindInvalidText(JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                return IsText(() => element.GetString()) ? null : path;
+            case JsonValueKind.Array:
+                int index = 0;
+                foreach (JsonElement item in element.EnumerateArray())
+                {
+                    if (FindInvalidText(item, JsonPaths.Index(path, index++)) is { } found)
+                    {
+                        return found;
+                    }
+                }
+
+                return null;
+            case JsonValueKind.Object:
+                foreach (JsonProperty member in element.EnumerateObject())
+                {
+                    if (!IsText(() => member.Name))
+                    {
+                        return path;
+                    }
+
+                    if (FindInvalidText(member.Value, JsonPaths.Member(path, member.Name)) is { } found)
+                    {
+                        return found;
+                    }
+                }
+
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private static bool IsText(Func<string?> read)
+    {
+        try
+        {
+            read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>The message of a JSON parse error without the position, which the problem line gives already.</summary>
     public static string JsonError(JsonException e)

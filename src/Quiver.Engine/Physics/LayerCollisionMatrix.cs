@@ -76,13 +76,18 @@ public sealed class LayerCollisionMatrix
         }
         catch (JsonException e)
         {
-            throw new FormatException($"$: not valid JSON ({e.Message.Split('\n')[0].Trim()})", e);
+            throw new FormatException($"$: {Content.ContentText.MalformedJson(e)}", e);
         }
 
         using (document)
         {
             var matrix = new LayerCollisionMatrix();
             JsonElement root = document.RootElement;
+            if (Content.ContentText.FindInvalidText(root, "$") is { } badText)
+            {
+                throw new FormatException($"{badText}: {Content.ContentText.INVALID_TEXT}");
+            }
+
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw new FormatException("$: expected an object with \"layers\" and \"ignore\"");

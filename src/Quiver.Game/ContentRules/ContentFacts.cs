@@ -113,8 +113,7 @@ public static partial class ContentFacts
 
     private static IEnumerable<KeyValuePair<string, object>> Sound(ContentLoader content)
     {
-        var faulty = new HashSet<string>(content.Problems.Select(p => p.File), StringComparer.Ordinal);
-        return content.Loaded.Where(p => !faulty.Contains(p.Key)).OrderBy(p => p.Key, StringComparer.Ordinal);
+        return content.Loaded.Where(p => !content.HasProblems(p.Key)).OrderBy(p => p.Key, StringComparer.Ordinal);
     }
 
     [GeneratedRegex(@"\.components\[\d+\]$")]

@@ -20,7 +20,8 @@ public class LayerCollisionMatrixTests
     }
 
     [Theory]
-    [InlineData("{", "$: not valid JSON")]
+    [InlineData("{", "$: malformed JSON at line 1, column 2")]
+    [InlineData("{ \"layers\": { \"\\ud800\": 1 } }", "$.layers: a name or a text here is not valid text")]
     [InlineData("[]", "$: expected an object")]
     [InlineData("""{ "layers": { "A": 40 } }""", "$.layers.A: expected a layer number from 0 to 31")]
     [InlineData("""{ "ignore": [["Nope", 1]] }""", "$.ignore[0][0]: unknown layer \"Nope\"")]

@@ -1,3 +1,4 @@
+using Quiver.Engine.Content;
 
 namespace Quiver.Game.Tests.ContentRules;
 
@@ -63,5 +64,29 @@ public class ContentRulesTests
         using var game = new SmallGame(SmallGame.LEVEL, ("\"type\": \"PathfindingGrid\", \"WayPoints\": [{ \"_referencePoint\": { \"ref\": \"Spot\" } }]", "\"type\": \"Rotate\""));
 
         Assert.Equal(["levels/one.json: $.components[0]: the level has bots but no PathfindingGrid, so its bots never walk"], game.Validate());
+    }
+
+    /// <summary>Every prefab names its layers from the layer file: broken, it was said once and again for each of ~48 uses, from line 0.</summary>
+    [Fact]
+    public void A_broken_layer_file_is_one_line_counted_from_one()
+    {
+        using var folder = new TempFolder();
+        string content = folder.File("content");
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.json", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(content, Path.GetRelativePath(Path.Combine(AppContext.BaseDirectory, "content"), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+
+        File.WriteAllText(Path.Combine(content, "configs", "physics-layers.json"), "{\n  \"layers\": { \"Default\": 0, ");
+        var validator = new ContentValidator(GameContentTypes.Create());
+        foreach (IContentRule rule in GameContentRules.Create())
+        {
+            validator.AddRule(rule);
+        }
+
+        ContentProblem problem = Assert.Single(validator.Validate(content));
+        Assert.StartsWith("configs/physics-layers.json: $: malformed JSON at line 2, column 29: ", problem.ToString(), StringComparison.Ordinal);
     }
 }

@@ -17,7 +17,7 @@ public sealed class SmallGame : IDisposable
 
     private static readonly Dictionary<string, string> s_files = new()
     {
-        ["prefabs/post.json"] = """{ "name": "Post", "layer": 3, "components": [{ "type": "PlayerController" }] }""",
+        ["prefabs/post.json"] = """{ "name": "Post", "layer": 3, "components": [{ "type": "PlayerController" }, { "type": "PlayerTransferController" }, { "type": "CharacterMover" }, { "type": "HealthController" }, { "type": "AnimationController" }] }""",
         [SCENE] = """{ "name": "Main", "components": [{ "type": "GameController", "_gameConfig": "configs/game.json" }] }""",
         [GAME] = """
             { "type": "GameConfig", "_rewardsConfig": "configs/rewards.json", "_loopConfig": "configs/loop.json",
@@ -37,7 +37,7 @@ public sealed class SmallGame : IDisposable
                 { "name": "Away", "position": [-2, 0, 5] },
                 { "name": "Grid", "components": [{ "type": "PathfindingGrid", "WayPoints": [{ "_referencePoint": { "ref": "Spot" } }] }] },
                 { "name": "Chest", "components": [{ "type": "BoxCollider" }, { "type": "LevelFinisher", "_targetMask": [3] }] },
-                { "name": "Player", "layer": 3, "components": [{ "type": "PlayerController" }] },
+                { "name": "Player", "layer": 3, "components": [{ "type": "PlayerController" }, { "type": "PlayerTransferController" }, { "type": "CharacterMover" }, { "type": "HealthController" }, { "type": "AnimationController" }] },
                 { "name": "Bot", "layer": 4,
                   "components": [{ "type": "AIController", "_weapon": { "ref": "Bot/Weapon" } },
                                  { "type": "AITransferController", "_referencePoints": [{ "ref": "Spot" }] },

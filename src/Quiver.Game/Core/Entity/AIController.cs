@@ -20,6 +20,10 @@ namespace Quiver.Core.Entity;
 /// <see cref="Stop"/>. State changes run as routines of this behaviour, timed in game time; of several pending
 /// changes the first to come due wins and cancels the rest.
 /// </remarks>
+[RequiresSibling(typeof(AITransferController))]
+[RequiresSibling(typeof(HealthController))]
+[RequiresSibling(typeof(AnimationController))]
+[RequiresSibling(typeof(Collider))]
 public sealed partial class AIController : Behaviour
 {
     [Authored]
@@ -33,21 +37,21 @@ public sealed partial class AIController : Behaviour
     [Authored]
     private List<SceneObject> _aimMarkers = new();
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _minHoldTime;
 
     /// <summary>Upper bound of the idle wait outside cover, and the length of a <see cref="Hold"/>.</summary>
-    [Authored]
+    [Authored(Min = 0)]
     private float _maxHoldTime = 1f;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _minHideTime;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _maxHideTime = 1f;
 
     /// <summary>Delay from a hit to hiding, and from the end of a shot to the next state.</summary>
-    [Authored]
+    [Authored(Min = 0)]
     private float _switchTime = 1f;
 
     private AITransferController? _transferController;

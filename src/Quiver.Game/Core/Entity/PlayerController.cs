@@ -20,6 +20,10 @@ namespace Quiver.Core.Entity;
 /// Out of play (before <see cref="StartLogic"/>, after <see cref="Stop"/>) the character still moves and
 /// animates, but never fires, plays no hit animation and cannot die.
 /// </remarks>
+[RequiresSibling(typeof(PlayerTransferController))]
+[RequiresSibling(typeof(HealthController))]
+[RequiresSibling(typeof(AnimationController))]
+[RequiresSibling(typeof(Collider))]
 public sealed class PlayerController : Behaviour
 {
     /// <summary>Raised after every movement step of the character, in play or not.</summary>

@@ -7,6 +7,14 @@ namespace Quiver.Core.Level;
 /// <summary>The last shot's slow motion: the camera rides the arrow and time runs at the slow scale until it lands.</summary>
 public sealed partial class LevelController
 {
+    /// <summary>
+    /// The longest a slow motion may last in real time. An arrow that never lands (lost out of the arena, or
+    /// slowed to a crawl by a tiny time scale) would otherwise hold the game in slow motion for ever.
+    /// </summary>
+    public const float MAX_SLOW_MOTION_REAL_SECONDS = 20f;
+
+    private float _slowMotionRealSeconds;
+
     /// <summary>Called by an arrow fired as the last shot, as it is launched; <paramref name="target"/> is the arrow's transform.</summary>
     public void StartSlowMotion(Transform? target)
     {
@@ -25,6 +33,7 @@ public sealed partial class LevelController
 
         SetCamera(target, _slowCameraPosition, _slowCameraRotation);
         Scene!.Time.TimeScale = _slowTimeScale;
+        _slowMotionRealSeconds = 0f;
     }
 
     /// <summary>Called by that arrow when it hits something.</summary>
@@ -38,6 +47,22 @@ public sealed partial class LevelController
         }
         else
         {
+            StopSlowMotion();
+        }
+    }
+
+    /// <summary>Called every frame: counts the real time of a running slow motion and ends one that has run too long.</summary>
+    private void EndSlowMotionOverdue()
+    {
+        if (!IsSlowMotion)
+        {
+            return;
+        }
+
+        _slowMotionRealSeconds += Scene!.Time.UnscaledDeltaTime;
+        if (_slowMotionRealSeconds > MAX_SLOW_MOTION_REAL_SECONDS)
+        {
+            CancelCalls();
             StopSlowMotion();
         }
     }

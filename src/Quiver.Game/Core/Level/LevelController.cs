@@ -17,19 +17,25 @@ namespace Quiver.Core.Level;
 /// </summary>
 public sealed partial class LevelController : Behaviour
 {
+    /// <summary>
+    /// The most bots a level may list. Each bot listed is subscribed to once, so a list of many thousand
+    /// (the same bot named over and over) made a level's start take minutes; no arena holds this many.
+    /// </summary>
+    public const int MAX_BOTS = 1000;
+
     private static readonly Vector3 s_defaultCameraOffset = new(0f, 0f, -25f);
     private static LevelController? s_instance;
 
     [Authored]
     private Difficulty _difficulty;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _finishDelay;
 
-    [Authored]
+    [Authored(Min = 0.01, Max = 1)]
     private float _slowTimeScale = 0.1f;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _slowFinishDelay;
 
     [Authored]
@@ -47,13 +53,13 @@ public sealed partial class LevelController : Behaviour
     [Authored]
     private Vector3 _deathCameraPosition = s_defaultCameraOffset;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _deathCameraRotationSpeed = 5f;
 
     [Authored]
     private PlayerController? _player;
 
-    [Authored]
+    [Authored(MaxCount = MAX_BOTS)]
     private List<AIController> _bots = new();
 
     [Authored]
@@ -112,6 +118,7 @@ public sealed partial class LevelController : Behaviour
 
     protected override void OnFrame()
     {
+        EndSlowMotionOverdue();
         if (!_isDeath || !_player.IsAlive())
         {
             return;

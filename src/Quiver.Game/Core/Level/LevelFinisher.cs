@@ -9,6 +9,7 @@ namespace Quiver.Core.Level;
 /// The finish chest: a trigger volume that the player runs into after the last bot has died. Reaching it
 /// raises <see cref="Finished"/> at once; the chest opens after <c>_delay</c> game seconds. Finishes only once.
 /// </summary>
+[RequiresSibling(typeof(BoxCollider), Why = "it is the volume the player reaches to finish the level")]
 public sealed class LevelFinisher : Behaviour
 {
     public const string OPEN_STATE_NAME = "Open";
@@ -25,7 +26,7 @@ public sealed class LevelFinisher : Behaviour
     [Authored]
     private SceneObject? _arrow;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _delay;
 
     private BoxCollider? _collider;

@@ -9,10 +9,10 @@ public sealed class RewardData
     [Authored]
     private Difficulty _difficulty;
 
-    [Authored]
+    [Authored(Min = 0, Max = 10000)]
     private int _minimumCoins;
 
-    [Authored]
+    [Authored(Min = 0, Max = 10000)]
     private int _maximumCoins;
 
     public RewardData()

@@ -11,6 +11,7 @@ namespace Quiver.UI.Base;
 /// only on the change from hidden to visible and detaches them (<see cref="Unsubscribe"/>) only on the change
 /// back, so a visible view has exactly one set attached.
 /// </summary>
+[RequiresSibling(typeof(CanvasGroup))]
 public abstract class View : Behaviour
 {
     [Authored]

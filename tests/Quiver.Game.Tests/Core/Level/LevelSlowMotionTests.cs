@@ -149,4 +149,23 @@ public class LevelSlowMotionTests
         Assert.True(level.Stick.ActiveSelf);
         Assert.Same(level.Player.Transform, level.Camera.Transform.Parent);
     }
+
+    /// <summary>An arrow that never lands held the game in slow motion for ever: it ends after a bound of real time.</summary>
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.01f)]
+    public void A_slow_motion_whose_arrow_never_lands_ends_after_a_bound_of_real_time(float slowTimeScale)
+    {
+        using var level = new SlowLevel(0f);
+        level.Controller.Set("_slowTimeScale", slowTimeScale);
+        level.Controller.StartSlowMotion(level.Rider.Transform);
+
+        level.Arena.Scene.Run(LevelController.MAX_SLOW_MOTION_REAL_SECONDS - 1f);
+        Assert.Equal(slowTimeScale, level.TimeScale);
+        level.Arena.Scene.Run(1.5f);
+
+        Assert.Equal(1f, level.TimeScale);
+        Assert.Same(level.Player.Transform, level.Camera.Transform.Parent);
+        Assert.True(level.Stick.ActiveSelf);
+    }
 }

@@ -32,22 +32,22 @@ public sealed class AnimationController : Behaviour
     [Authored]
     private bool _isSimpleMove = true;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _walkSpeed = 1f;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _runSpeed = 1f;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _fireSpeed = 1f;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _hideSpeed = 1f;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _woundSpeed = 1f;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _deathForce = 200f;
 
     [Authored]

@@ -6,9 +6,8 @@ using Quiver.Engine.Scenes;
 namespace Quiver.Core.Entity.Fire;
 
 /// <summary>
-/// What weapons, projectiles and pick-ups need of content that the loader cannot see: a weapon's range is the
-/// box on its object and its eye must see every layer it counts as enemies, or it never takes a target; a
-/// projectile flies on a rigid body with a collider of its own; a pick-up's volume is the box on its object.
+/// What weapons need of content that the loader cannot see: a weapon's eye must see every layer it counts as
+/// enemies, or it never takes a target. (The parts on their objects are the components' own required siblings.)
 /// </summary>
 public sealed class WeaponContentRule : IContentRule
 {
@@ -24,8 +23,6 @@ public sealed class WeaponContentRule : IContentRule
                 string? fault = behaviour switch
                 {
                     Weapon weapon => FaultOf(weapon),
-                    Ammo ammo => FaultOf(ammo),
-                    AmmoDetector detector when detector.GetComponent<BoxCollider>() is null => "an ammunition pick-up needs a BoxCollider on its object: it is the pick-up volume",
                     _ => null,
                 };
                 if (fault is null)
@@ -44,19 +41,9 @@ public sealed class WeaponContentRule : IContentRule
 
     private static string? FaultOf(Weapon weapon)
     {
-        if (weapon.GetComponent<BoxCollider>() is null)
-        {
-            return "a weapon needs a BoxCollider on its object: it is the weapon's range";
-        }
-
         LayerMask unseen = new(weapon.EnemyMask.Bits & ~weapon.EyeMask.Bits);
         return unseen.Bits == 0 ? null : $"_eyeMask must hold every layer of _enemyMask, or those enemies are never seen; missing: {Describe(unseen)}";
     }
-
-    private static string? FaultOf(Ammo ammo) =>
-        ammo.GetComponent<RigidBody>() is null || ammo.GetComponent<Collider>() is null
-            ? "a projectile needs a RigidBody and a collider on its object"
-            : null;
 
     private static string Describe(LayerMask mask)
     {

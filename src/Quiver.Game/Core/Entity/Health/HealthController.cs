@@ -17,10 +17,10 @@ public sealed class HealthController : Behaviour
     [Authored]
     private HealthView? _view;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _health;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _lowHealthLevel;
 
     private float _startHealth;

@@ -19,15 +19,15 @@ public class WeaponContentRuleTests
         },
         {
             """{ "components": [ { "type": "Bow" } ] }""",
-            "prefabs/thing.json: $.components[0]: a weapon needs a BoxCollider on its object: it is the weapon's range"
+            "prefabs/thing.json: $.components[0]: Bow needs a BoxCollider on its object (BoxCollider: it is the weapon's range)"
         },
         {
             """{ "components": [ { "type": "BoxCollider" }, { "type": "Arrow" } ] }""",
-            "prefabs/thing.json: $.components[1]: a projectile needs a RigidBody and a collider on its object"
+            "prefabs/thing.json: $.components[1]: Arrow needs a RigidBody on its object (RigidBody: the projectile flies on it)"
         },
         {
             """{ "components": [ { "type": "SphereCollider" }, { "type": "AmmoDetector" } ] }""",
-            "prefabs/thing.json: $.components[1]: an ammunition pick-up needs a BoxCollider on its object: it is the pick-up volume"
+            "prefabs/thing.json: $.components[1]: AmmoDetector needs a BoxCollider on its object (BoxCollider: it is the pick-up volume)"
         },
     };
 

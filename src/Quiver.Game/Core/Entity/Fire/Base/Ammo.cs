@@ -15,6 +15,8 @@ namespace Quiver.Core.Entity.Fire.Base;
 /// character and ends the level's slow motion. Finished, it is destroyed or stays lying for a pick-up.
 /// </summary>
 /// <remarks>The object must carry a <see cref="RigidBody"/> and a collider. Contacts arrive after each world step.</remarks>
+[RequiresSibling(typeof(RigidBody), Why = "the projectile flies on it")]
+[RequiresSibling(typeof(Collider), Why = "the projectile hits with it")]
 public abstract class Ammo : Behaviour
 {
     /// <summary>
@@ -26,13 +28,13 @@ public abstract class Ammo : Behaviour
     [Authored]
     private bool _destroyOnCollision = true;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _speed;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _damage;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _finishDelay;
 
     [Authored]

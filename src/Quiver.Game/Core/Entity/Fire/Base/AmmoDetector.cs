@@ -9,6 +9,7 @@ namespace Quiver.Core.Entity.Fire.Base;
 /// ammunition to its weapon for each. Flying projectiles pass through untouched.
 /// </summary>
 /// <remarks>The object must carry a <see cref="BoxCollider"/>; it becomes a trigger at creation.</remarks>
+[RequiresSibling(typeof(BoxCollider), Why = "it is the pick-up volume")]
 public sealed class AmmoDetector : Behaviour
 {
     [Authored]

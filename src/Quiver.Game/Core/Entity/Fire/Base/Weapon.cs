@@ -17,6 +17,7 @@ namespace Quiver.Core.Entity.Fire.Base;
 /// Everything runs on the main thread: the target search from the physics step, the aim from the frame step,
 /// shots as routines of this behaviour. The object must carry a <see cref="BoxCollider"/>.
 /// </remarks>
+[RequiresSibling(typeof(BoxCollider), Why = "it is the weapon's range")]
 public abstract partial class Weapon : Behaviour
 {
     /// <summary>Raised by a target search after it took a new target.</summary>
@@ -58,25 +59,25 @@ public abstract partial class Weapon : Behaviour
     [Authored]
     private bool _isInfiniteAmmo = true;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _ammo;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _preShotDelay;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _postShotDelay;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _switchDelay;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _rotationSpeed = 10f;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _speedMultiplier = 1f;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _damageMultiplier = 1f;
 
     [Authored]

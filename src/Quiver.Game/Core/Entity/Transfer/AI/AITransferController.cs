@@ -34,7 +34,7 @@ public sealed class AITransferController : TransferController
     private const float PROGRESS = 0.01f;
 
     /// <summary>Turning rate, an interpolation factor per second.</summary>
-    [Authored]
+    [Authored(Min = 0)]
     private float _rotationSpeed = 10f;
 
     /// <summary>Positions of the grid's way points this bot may use.</summary>

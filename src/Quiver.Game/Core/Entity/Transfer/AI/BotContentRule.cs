@@ -9,8 +9,8 @@ using Quiver.Engine.Scenes;
 namespace Quiver.Core.Entity.Transfer.AI;
 
 /// <summary>
-/// What bots and the level's grid need of content that the loader cannot see: a bot carries its movement,
-/// health, animation and a collider; a grid has at least one cell each way; in a level the grid comes before
+/// What bots and the level's grid need of content that the loader cannot see: a grid is one the game can build,
+/// with at least one cell each way; in a level the grid comes before
 /// the bots (they ask it for their way points as they are created), and every reference point of a bot stands
 /// on one of the grid's way points.
 /// </summary>
@@ -27,7 +27,6 @@ public sealed class BotContentRule : IContentRule
             {
                 string? fault = behaviour switch
                 {
-                    AIController bot => FaultOf(bot),
                     PathfindingGrid level => FaultOf(level),
                     AITransferController walker => FaultOf(walker, grid, found),
                     _ => null,
@@ -45,18 +44,16 @@ public sealed class BotContentRule : IContentRule
         }
     }
 
-    private static string? FaultOf(AIController bot) =>
-        bot.GetComponent<AITransferController>() is null || bot.GetComponent<HealthController>() is null
-            || bot.GetComponent<AnimationController>() is null || bot.GetComponent<Collider>() is null
-            ? "a bot needs an AITransferController, a HealthController, an AnimationController and a collider on its object"
-            : null;
-
+    /// <summary>The grid's own limits (a positive cell size, not more cells than it builds), then at least one cell each way.</summary>
     private static string? FaultOf(PathfindingGrid grid)
     {
-        bool usable = float.IsFinite(grid.CellSize) && grid.CellSize > 0f
-            && VectorMath.RoundHalfEven(grid.WorldSize.X / grid.CellSize) >= 1
-            && VectorMath.RoundHalfEven(grid.WorldSize.Y / grid.CellSize) >= 1;
-        return usable ? null : string.Create(CultureInfo.InvariantCulture, $"a path-finding grid needs a positive CellSize and a WorldSize of at least one cell each way; it has {grid.CellSize} and ({grid.WorldSize.X}, {grid.WorldSize.Y})");
+        if (Pathfinding.SizeProblem(grid.WorldSize, grid.CellSize) is { } problem)
+        {
+            return $"{problem} The game would build no grid and the bots would never walk.";
+        }
+
+        (int width, int height) = Pathfinding.CellCounts(grid.WorldSize, grid.CellSize);
+        return width >= 1 && height >= 1 ? null : string.Create(CultureInfo.InvariantCulture, $"a path-finding grid needs a WorldSize of at least one cell each way; it has {grid.CellSize} and ({grid.WorldSize.X}, {grid.WorldSize.Y})");
     }
 
     private static string? FaultOf(AITransferController walker, PathfindingGrid? gridBefore, List<Behaviour> all)

@@ -39,14 +39,9 @@ public sealed partial class Pathfinding
     public Pathfinding(Vector3 worldCenter, Vector2 worldSize, float cellSize, Func<Vector3, float, bool> isWallWithin)
     {
         ArgumentNullException.ThrowIfNull(isWallWithin);
-        if (!float.IsFinite(cellSize) || cellSize <= 0f)
+        if (SizeProblem(worldSize, cellSize) is { } problem)
         {
-            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "The cell size of a path-finding grid must be a positive number.");
-        }
-
-        if (!float.IsFinite(worldSize.X) || !float.IsFinite(worldSize.Y))
-        {
-            throw new ArgumentException($"The size {worldSize} of a path-finding grid must be finite.", nameof(worldSize));
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, problem);
         }
 
         if (!float.IsFinite(worldCenter.X) || !float.IsFinite(worldCenter.Y) || !float.IsFinite(worldCenter.Z))
@@ -59,11 +54,6 @@ public sealed partial class Pathfinding
         WorldSize = worldSize;
         Width = CountCells(worldSize.X, cellSize);
         Height = CountCells(worldSize.Y, cellSize);
-        if ((long)Width * Height > MAX_CELLS)
-        {
-            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, $"A path-finding grid of {worldSize} in cells of {cellSize} would hold more than {MAX_CELLS} cells.");
-        }
-
         _grid = new PathNode[Width, Height];
         Vector3 corner = worldCenter - new Vector3(worldSize.X * 0.5f, 0f, 0f) - new Vector3(0f, 0f, worldSize.Y * 0.5f);
         for (int x = 0; x < Width; x++)
@@ -166,6 +156,31 @@ public sealed partial class Pathfinding
     }
 
     private bool IsEmpty => Width == 0 || Height == 0;
+
+    /// <summary>
+    /// Why no grid can be built over <paramref name="worldSize"/> in cells of <paramref name="cellSize"/>, or
+    /// null when one can: the constructor's own limits, so content can be refused by them before play.
+    /// </summary>
+    public static string? SizeProblem(Vector2 worldSize, float cellSize)
+    {
+        if (!float.IsFinite(cellSize) || cellSize <= 0f)
+        {
+            return $"The cell size {cellSize} of a path-finding grid must be a positive number.";
+        }
+
+        if (!float.IsFinite(worldSize.X) || !float.IsFinite(worldSize.Y))
+        {
+            return $"The size {worldSize} of a path-finding grid must be finite.";
+        }
+
+        return (long)CountCells(worldSize.X, cellSize) * CountCells(worldSize.Y, cellSize) > MAX_CELLS
+            ? $"A path-finding grid of {worldSize} in cells of {cellSize} would hold more than {MAX_CELLS} cells."
+            : null;
+    }
+
+    /// <summary>The columns and rows a grid over <paramref name="worldSize"/> has; a usable grid has one of each at least.</summary>
+    public static (int Width, int Height) CellCounts(Vector2 worldSize, float cellSize) =>
+        (CountCells(worldSize.X, cellSize), CountCells(worldSize.Y, cellSize));
 
     private static int Octile(int ax, int ay, int bx, int by)
     {

@@ -9,9 +9,10 @@ namespace Quiver.Core.Entity.Transfer.Base;
 /// The movement of a character: it owns the character mover on the same object, the speed, the once-per-frame
 /// <see cref="Move"/> and the stop notification. Subclasses decide where the character goes.
 /// </summary>
+[RequiresSibling(typeof(CharacterMover))]
 public abstract class TransferController : Behaviour
 {
-    [Authored]
+    [Authored(Min = 0)]
     private float _speed = 10f;
 
     private CharacterMover? _characterController;

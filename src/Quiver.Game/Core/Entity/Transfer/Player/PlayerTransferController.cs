@@ -19,7 +19,7 @@ public sealed class PlayerTransferController : TransferController
     /// <summary>Deflections this short or shorter count as a released stick.</summary>
     private const float MIN_DEFLECTION = 0.00001f;
 
-    [Authored]
+    [Authored(Min = 0)]
     private float _runSpeed = 10f;
 
     [Authored]

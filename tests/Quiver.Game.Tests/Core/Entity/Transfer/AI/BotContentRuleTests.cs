@@ -26,15 +26,20 @@ public class BotContentRuleTests
         { $$"""{ "children": [ {{SPOT}}, {{WALKER}} ] }""", null }, // a bot prefab alone
         {
             """{ "components": [ { "type": "PathfindingGrid", "CellSize": 0 } ] }""",
-            "prefabs/thing.json: $.components[0]: a path-finding grid needs a positive CellSize and a WorldSize of at least one cell each way; it has 0 and (100, 100)"
+            "prefabs/thing.json: $.components[0]: The cell size 0 of a path-finding grid must be a positive number. The game would build no grid and the bots would never walk."
         },
         {
             """{ "components": [ { "type": "PathfindingGrid", "WorldSize": [1, 10] } ] }""",
-            "prefabs/thing.json: $.components[0]: a path-finding grid needs a positive CellSize and a WorldSize of at least one cell each way; it has 2 and (1, 10)"
+            "prefabs/thing.json: $.components[0]: a path-finding grid needs a WorldSize of at least one cell each way; it has 2 and (1, 10)"
+        },
+        {
+            // What the game refused at run time, so its bots never walked, while validate passed it.
+            """{ "components": [ { "type": "PathfindingGrid", "CellSize": 0.0001, "WorldSize": [100000, 100000] } ] }""",
+            "prefabs/thing.json: $.components[0]: A path-finding grid of <100000, 100000> in cells of 0.0001 would hold more than 16777216 cells. The game would build no grid and the bots would never walk."
         },
         {
             """{ "components": [ { "type": "CharacterMover" }, { "type": "AITransferController" }, { "type": "AIController" } ] }""",
-            "prefabs/thing.json: $.components[2]: a bot needs an AITransferController, a HealthController, an AnimationController and a collider on its object"
+            "prefabs/thing.json: $.components[2]: AIController needs a HealthController and an AnimationController on its object"
         },
         {
             """{ "components": [ { "type": "CharacterMover" }, { "type": "AITransferController" }, { "type": "HealthController" }, { "type": "AnimationController" }, { "type": "AIController" } ] }""",
