@@ -198,6 +198,10 @@ public sealed partial class CharacterRig : Behaviour
                 : Show(part, shape, size, color);
             drawn.Offset = name == TORSO_PART ? proportions.RoundTorsoOffset : Vector3.Zero;
             drawn.IsCharacterPart = true;
+
+            // The hips' ball lies wholly inside the drawn torso's lower cap, and both turn about the waist, living
+            // or fallen: drawing it would only cost vertices. It keeps its renderer for content that refers to it.
+            drawn.Enabled = name != HIPS_PART;
         }
 
         AddEyes(proportions);

@@ -43,7 +43,8 @@ internal readonly struct RigProportions
     /// A drawn torso has rounded shoulders and sides; the body's box stays as it is. It is a flattened capsule,
     /// a little fuller than the box so its shoulders meet the arms, whose lower cap is centred on the waist: the
     /// hips' ball turns about that point too, so the two meet without a seam at every lean, living or fallen.
-    /// At the top it reaches a little past the neck into the head, so no gap opens under the chin.
+    /// At the top it reaches a little past the neck into the head, so no gap opens under the chin. As deep as
+    /// the hips' ball and wider, it holds that ball wholly inside.
     /// </summary>
     public Vector3 RoundTorsoSize => new(RoundTorsoRadius * 2f, TorsoLength + RoundTorsoRadius + NeckOverlap, 2f * HipsRadius);
 

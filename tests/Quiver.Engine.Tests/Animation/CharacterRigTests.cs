@@ -221,12 +221,17 @@ public class CharacterRigTests
         Assert.InRange(Vector3.Distance(head.Transform.Position, DrawnEnd(torso, 1f).End), 0f, head.Radius);
         Assert.True(DrawnEnd(torso, 1f).Cap.Y < head.Transform.Position.Y - head.Radius, "the torso's shoulders reach up into the head");
 
+        // The hips' ball, inside the torso's lower cap, is not drawn at all.
+        RigPart hips = rig.GetPart(CharacterRig.HIPS_PART);
+        Assert.False(hips.SceneObject.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.True(torso.Size.X / 2f >= hips.Radius && torso.Size.Z / 2f >= hips.Radius - 1e-5f, "the hips' ball shows through the torso");
+
         for (int i = 0; i < rig.Parts.Count; i++)
         {
             RigPart part = rig.Parts[i];
             MeshRenderer drawn = part.SceneObject.GetComponent<MeshRenderer>()!;
             Collider collider = rig.Colliders[i];
-            if (part.Name == CharacterRig.TORSO_PART)
+            if (part.Name is CharacterRig.TORSO_PART or CharacterRig.HIPS_PART)
             {
                 continue;
             }
