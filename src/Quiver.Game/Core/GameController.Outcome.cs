@@ -14,6 +14,11 @@ public sealed partial class GameController
     private const string COMPLETED_SUFFIX = "\nCOMPLETED!";
     private const string FAILED_SUFFIX = "\nFAILED!";
 
+    // A failure saves nothing: after an opening level (and in debug level mode) next plays the same level again,
+    // after a loop level it draws another of the same difficulty. The caption says which.
+    public const string NEXT_AGAIN_CAPTION = "PLAY AGAIN";
+    public const string NEXT_ANOTHER_CAPTION = "ANOTHER LEVEL";
+
     /// <summary>Coins paid for the level completed last; the base of the extra reward.</summary>
     public int LastReward => _lastReward;
 
@@ -112,8 +117,11 @@ public sealed partial class GameController
         }
 
         SetActiveIfSet(_levelFailFX, true);
-        ui?.ShowScreen<LevelFailScreenView>(new ScreenData(new LevelFailScreenData(title + FAILED_SUFFIX, Text(_coins))));
+        ui?.ShowScreen<LevelFailScreenView>(new ScreenData(new LevelFailScreenData(title + FAILED_SUFFIX, Text(_coins), NextAfterFailCaption())));
     }
+
+    private string NextAfterFailCaption() =>
+        _isDebug || (_levelIndex >= 0 && _levelIndex < _levels.Count) ? NEXT_AGAIN_CAPTION : NEXT_ANOTHER_CAPTION;
 
     private void SaveProgress()
     {

@@ -79,6 +79,31 @@ public class ScreenButtonTests
     }
 
     [Theory]
+    [InlineData(1, GameController.NEXT_AGAIN_CAPTION, true)] // an opening level: a failure saves nothing
+    [InlineData(5, GameController.NEXT_ANOTHER_CAPTION, false)] // past the opening levels: another of the loop
+    public void The_fail_screens_next_button_says_what_it_plays(int savedIndex, string caption, bool sameLevel)
+    {
+        using var flow = new GameFlow(withCanvas: true);
+        flow.Saved(savedIndex);
+        var levels = Enumerable.Range(0, 3).Select(i => flow.Level($"F{i}")).ToList();
+        flow.Start(GameFlow.Config(levels, GameFlow.Loop(new[] { flow.Level("A"), flow.Level("B") }, new[] { Difficulty.VeryEasy, Difficulty.VeryEasy })));
+        string played = flow.LiveLevel!;
+        GameController game = flow.Controller!;
+        Quiver.Core.Level.LevelController before = game.CurrentLevel!;
+        before.Player!.StartLogic();
+        before.Player.Stop();
+
+        game.OnLevelStopped(false, 0f);
+        LevelFailScreenView fail = flow.Ui!.Fail;
+        Button next = flow.Ui.Widget<Button>(fail, "_nextButton");
+        Assert.Equal(caption, next.SceneObject.FindInChildren("Caption")!.GetComponent<TextLabel>()!.Text);
+
+        flow.Ui.Tap(next);
+        Assert.NotSame(before, game.CurrentLevel);
+        Assert.Equal(sameLevel, flow.LiveLevel == played);
+    }
+
+    [Theory]
     [InlineData(0, "LEVEL 1", true)]
     [InlineData(2, "LEVEL 3", true)]
     [InlineData(3, "LEVEL 4", false)]

@@ -6,7 +6,7 @@ using Quiver.UI.Base;
 
 namespace Quiver.UI.Screens;
 
-/// <summary>The screen of a failed level: a title, the coin count, next (the level the progress selects) and restart (the same level).</summary>
+/// <summary>The screen of a failed level: a title, the coin count, next (the level the progress selects, captioned with what that is) and restart (the same level).</summary>
 public sealed class LevelFailScreenView : TargetView<LevelFailScreenData>
 {
     [Authored]
@@ -21,6 +21,9 @@ public sealed class LevelFailScreenView : TargetView<LevelFailScreenData>
     [Authored]
     private Button? _restartButton;
 
+    [Authored]
+    private TextLabel? _nextCaption;
+
     /// <summary>The button that plays on; pressed by players and by the autopilot.</summary>
     public Button? NextButton => _nextButton;
 
@@ -30,6 +33,10 @@ public sealed class LevelFailScreenView : TargetView<LevelFailScreenData>
         base.Show(data);
         ScreenWidgets.SetText(_title, data.Title);
         ScreenWidgets.SetText(_coins, data.Coins);
+        if (data.NextCaption is { } caption)
+        {
+            ScreenWidgets.SetText(_nextCaption, caption);
+        }
     }
 
     protected override void Subscribe()
