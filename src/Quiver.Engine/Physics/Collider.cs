@@ -80,6 +80,9 @@ public abstract class Collider : Behaviour
     /// <summary>How it took part: as a trigger volume (outside the world) or as a solid shape, whatever <see cref="IsTrigger"/> says now.</summary>
     internal bool RegisteredAsTrigger { get; set; }
 
+    /// <summary>Where the world keeps it among its registered solid colliders; −1 when it is not one.</summary>
+    internal int SolidIndex { get; set; } = -1;
+
     internal long PoseStamp { get; set; }
 
     internal Vector3 BuiltScale { get; set; }

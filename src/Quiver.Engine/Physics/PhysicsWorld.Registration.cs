@@ -24,6 +24,12 @@ public sealed partial class PhysicsWorld
         RigidBody? rb = c.UsesRigidBodies ? FindBody(c) : null;
         c.AttachedBody = rb;
 
+        if (!c.IsTrigger)
+        {
+            c.SolidIndex = _solids.Count;
+            _solids.Add(c);
+        }
+
         if (c.IsTrigger)
         {
             c.Shape = Place(c, primitive, c.LocalOffset(scale), Quaternion.Identity);
@@ -65,6 +71,8 @@ public sealed partial class PhysicsWorld
         }
 
         c.IsRegistered = false;
+        RemoveSolid(c);
+
         // Decided by how it was registered, not by its flag: switching the trigger flag rebuilds it, and by
         // then the flag already holds the new value.
         if (c.RegisteredAsTrigger)
@@ -87,6 +95,22 @@ public sealed partial class PhysicsWorld
 
         c.Shape = null;
         c.AttachedBody = null;
+    }
+
+    // Swapped out with the last, so a level's teardown does not walk the list once per collider.
+    private void RemoveSolid(Collider c)
+    {
+        int index = c.SolidIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        Collider last = _solids[^1];
+        _solids[index] = last;
+        last.SolidIndex = index;
+        _solids.RemoveAt(_solids.Count - 1);
+        c.SolidIndex = -1;
     }
 
     internal void Register(RigidBody rb)
@@ -146,6 +170,7 @@ public sealed partial class PhysicsWorld
         foreach (Collider c in carried)
         {
             c.IsRegistered = false;
+            RemoveSolid(c);
             c.Shape = null;
             c.AttachedBody = null;
         }

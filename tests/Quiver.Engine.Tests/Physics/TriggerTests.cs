@@ -158,4 +158,32 @@ public class TriggerTests
         scene.Steps(2);
         Assert.Equal(2, probe.Journal.Count);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(60)]
+    public void A_trigger_finds_the_same_visitors_whether_its_layers_hold_few_colliders_or_a_crowd(int crowd)
+    {
+        // Few colliders on its layers are tested one by one, a crowd through the tree: the pairs are the same.
+        using var scene = new Scene();
+        BoxCollider zone = PhysicsFixture.Box(scene, "zone", Vector3.Zero, new Vector3(4f, 4f, 4f), PhysicsFixture.ZONE, trigger: true);
+        zone.TriggerMask = LayerMask.Of(PhysicsFixture.CHARACTER);
+        PhysicsProbe probe = zone.SceneObject.AddComponent<PhysicsProbe>();
+        var characters = new List<BoxCollider>();
+        for (int i = 0; i < crowd; i++)
+        {
+            // Every third one stands outside the zone.
+            float x = i % 3 == 2 ? 10f : (i % 3) - 0.5f;
+            characters.Add(PhysicsFixture.Box(scene, "character" + i, new Vector3(x, 0f, i * 0.01f), new Vector3(0.2f), PhysicsFixture.CHARACTER));
+        }
+
+        PhysicsFixture.Box(scene, "wall", Vector3.Zero, Vector3.One, PhysicsFixture.WALL);
+        scene.Steps(1);
+        Assert.Equal(crowd - (crowd / 3), probe.Journal.Count(e => e.StartsWith("1:enter:character", StringComparison.Ordinal)));
+
+        characters[0].Transform.Position = new Vector3(10f, 0f, 0f);
+        scene.Steps(1);
+        Assert.Contains("2:leave:character0", probe.Journal);
+        Assert.DoesNotContain(probe.Journal, e => e.Contains("wall", StringComparison.Ordinal));
+    }
 }

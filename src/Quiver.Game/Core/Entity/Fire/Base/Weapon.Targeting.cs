@@ -9,6 +9,9 @@ namespace Quiver.Core.Entity.Fire.Base;
 /// <summary>Detection, target choice and aiming.</summary>
 public abstract partial class Weapon
 {
+    // Beyond the enemy's centre, far enough to reach through the largest character's collider from any side.
+    private const float SIGHT_REACH_BEYOND = 3f;
+
     /// <summary>
     /// Keeps the enemy list in step with the trigger volume. An entering collider counts only when its layer is
     /// in the enemy mask; a leaving one is dropped whatever its layer, so a collider that changed layer inside
@@ -52,13 +55,10 @@ public abstract partial class Weapon
                 continue;
             }
 
-            if (!CanSee(eye, e))
-            {
-                continue;
-            }
-
+            // Only an enemy nearer than the nearest one seen so far is worth a ray: in a crowd that is a few rays,
+            // not one to every enemy in reach. The choice is the same: the nearest visible, the first on a tie.
             float distance = Vector3.Distance(eye, position);
-            if (distance < minDistance)
+            if (distance < minDistance && CanSee(eye, e))
             {
                 nearTarget = e;
                 minDistance = distance;
@@ -154,7 +154,10 @@ public abstract partial class Weapon
             return false;
         }
 
-        return Scene!.Physics.RayCast(eye, Vector3.Normalize(toEnemy), out RayHit hit, float.PositiveInfinity, _eyeMask)
+        // The ray need not reach past the enemy: what lies behind it cannot hide it, and an endless ray through a
+        // crowd would be tested against every character it passes.
+        float reach = toEnemy.Length() + SIGHT_REACH_BEYOND;
+        return Scene!.Physics.RayCast(eye, toEnemy, out RayHit hit, reach, _eyeMask)
             && ReferenceEquals(hit.Collider, enemy);
     }
 
