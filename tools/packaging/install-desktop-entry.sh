@@ -4,7 +4,6 @@
 set -eu
 here="$(cd "$(dirname "$0")" && pwd)"
 data="${XDG_DATA_HOME:-$HOME/.local/share}"
-mkdir -p "$data/applications" "$data/icons/hicolor/256x256/apps"
-cp "$here/quiver.png" "$data/icons/hicolor/256x256/apps/quiver.png"
+mkdir -p "$data/applications"
 sed -e "s|^Exec=.*|Exec=\"$here/Quiver\"|" -e "s|^Icon=.*|Icon=$here/quiver.png|" "$here/quiver.desktop" >"$data/applications/quiver.desktop"
 echo "Quiver is in the menu of programs ($data/applications/quiver.desktop)"
