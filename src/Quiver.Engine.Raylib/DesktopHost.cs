@@ -110,7 +110,7 @@ public sealed partial class DesktopHost
 
         RL.SetExitKey(KeyboardKey.Null);
         SetIcon();
-        if (_options.Position is { } position)
+        if (_options.Position is { } position && IsOnAMonitor(position.X, position.Y))
         {
             RL.SetWindowPosition(position.X, position.Y);
         }
@@ -345,6 +345,22 @@ public sealed partial class DesktopHost
         {
             scene.Settings.SetFullscreen(_fullscreen);
         }
+    }
+
+    // A place kept from a monitor that has since gone would open the window where nobody can see it.
+    private static bool IsOnAMonitor(int x, int y)
+    {
+        const int GRIP = 40;
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            Vector2 origin = RL.GetMonitorPosition(i);
+            if (x + GRIP >= origin.X && y + GRIP >= origin.Y && x + GRIP < origin.X + RL.GetMonitorWidth(i) && y + GRIP < origin.Y + RL.GetMonitorHeight(i))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void RememberWindow(Scene scene)
