@@ -144,7 +144,9 @@ public sealed partial class DesktopHost
         int warmUp = _options.BenchFrames > 0 ? Math.Min(30, _options.BenchFrames / 10) : 0;
         var stats = new FrameStats(_options.BenchFrames);
         var clock = Stopwatch.StartNew();
-        (int Gen0, int Gen1, int Gen2) collections = default;
+        var sinceStart = Stopwatch.StartNew();
+        (int Gen0, int Gen1, int Gen2) collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         int exitCode = 0;
         for (int frame = 1; !RL.WindowShouldClose() && !_quit; frame++)
         {
@@ -193,9 +195,15 @@ public sealed partial class DesktopHost
                 stats.Add(ms);
             }
 
-            if (frame == warmUp + 1)
+            if (frame == warmUp)
             {
                 collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            if (_options.BenchFrames > 0 && frame > warmUp && sinceStart.Elapsed.TotalSeconds >= 1)
+            {
+                stats.MarkSettled();
             }
 
             if (last)
@@ -218,6 +226,7 @@ public sealed partial class DesktopHost
         if (_options.BenchFrames > 0)
         {
             stats.Collections = (GC.CollectionCount(0) - collections.Gen0, GC.CollectionCount(1) - collections.Gen1, GC.CollectionCount(2) - collections.Gen2);
+            stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
             LastBench = stats;
             Console.WriteLine(stats.Report(RL.GetScreenWidth(), RL.GetScreenHeight(), renderer.ShadowsAvailable));
         }

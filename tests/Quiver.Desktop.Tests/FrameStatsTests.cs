@@ -26,4 +26,25 @@ public class FrameStatsTests
         stats.Collections = (12, 1, 0);
         Assert.EndsWith("after start; collections 12/1/0 (gen 0/1/2)", stats.Report(540, 960, true), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Reports_the_frames_after_the_first_second_apart_and_bytes_a_frame()
+    {
+        var stats = new FrameStats();
+        stats.Add(40);
+        stats.Add(30);
+        Assert.DoesNotContain("after the first second", stats.Report(540, 960, true), StringComparison.Ordinal);
+
+        stats.MarkSettled();
+        for (int i = 1; i <= 100; i++)
+        {
+            stats.Add(i == 50 ? 17 : 4);
+        }
+
+        stats.MarkSettled();
+        stats.AllocatedBytes = 102 * 64;
+        Assert.Equal((4d, 17d), (stats.SettledPercentile99, stats.SettledWorst));
+        Assert.Equal(30, stats.Percentile99);
+        Assert.EndsWith("; after the first second p99 4.00 ms, worst 17.00 ms; 64 B allocated a frame", stats.Report(540, 960, true), StringComparison.Ordinal);
+    }
 }

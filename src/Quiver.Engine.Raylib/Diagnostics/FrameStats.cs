@@ -6,6 +6,7 @@ namespace Quiver.Engine.Raylib.Diagnostics;
 public sealed class FrameStats
 {
     private readonly List<double> _milliseconds;
+    private int _settledFrom = -1;
 
     public FrameStats(int expectedFrames = 0) => _milliseconds = new List<double>(Math.Max(0, expectedFrames));
 
@@ -17,7 +18,25 @@ public sealed class FrameStats
     /// <summary>Garbage collections of generations 0, 1 and 2 during the measured frames, when the host counted them.</summary>
     public (int Gen0, int Gen1, int Gen2)? Collections { get; set; }
 
+    /// <summary>Bytes the frame loop's thread allocated over the measured frames, when the host counted them.</summary>
+    public long? AllocatedBytes { get; set; }
+
     public void Add(double milliseconds) => _milliseconds.Add(milliseconds);
+
+    /// <summary>
+    /// Called by the host once the first second of the run is over: the frames added from now on are the
+    /// settled ones, whose 99th percentile and worst frame a player feels as stutter. The first second still
+    /// loads, compiles and fills caches, so it is reported apart.
+    /// </summary>
+    public void MarkSettled() => _settledFrom = _settledFrom < 0 ? _milliseconds.Count : _settledFrom;
+
+    /// <summary>The 99th percentile of the frames after the first second; 0 before any.</summary>
+    public double SettledPercentile99 => Percentile(Settled, 99);
+
+    /// <summary>The slowest frame after the first second; 0 before any.</summary>
+    public double SettledWorst => Settled.Count == 0 ? 0 : Settled.Max();
+
+    private List<double> Settled => _settledFrom < 0 ? [] : _milliseconds.GetRange(_settledFrom, _milliseconds.Count - _settledFrom);
 
     /// <summary>Frames per second over the whole run (frames over total time); 0 with no frames.</summary>
     public double FramesPerSecond
@@ -34,14 +53,16 @@ public sealed class FrameStats
     public double Percentile99 => Percentile(99);
 
     /// <summary>The nearest-rank percentile of the frame times, in milliseconds; 0 with no frames.</summary>
-    public double Percentile(double percent)
+    public double Percentile(double percent) => Percentile(_milliseconds, percent);
+
+    private static double Percentile(List<double> milliseconds, double percent)
     {
-        if (_milliseconds.Count == 0)
+        if (milliseconds.Count == 0)
         {
             return 0;
         }
 
-        double[] sorted = _milliseconds.ToArray();
+        double[] sorted = milliseconds.ToArray();
         Array.Sort(sorted);
         int rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
@@ -55,6 +76,16 @@ public sealed class FrameStats
         if (FirstFrameSeconds is { } first)
         {
             line = string.Create(CultureInfo.InvariantCulture, $"{line}; first frame {first:F2} s after start");
+        }
+
+        if (_settledFrom >= 0 && _settledFrom < Count)
+        {
+            line = string.Create(CultureInfo.InvariantCulture, $"{line}; after the first second p99 {SettledPercentile99:F2} ms, worst {SettledWorst:F2} ms");
+        }
+
+        if (AllocatedBytes is { } bytes && Count > 0)
+        {
+            line = string.Create(CultureInfo.InvariantCulture, $"{line}; {(double)bytes / Count:F0} B allocated a frame");
         }
 
         return Collections is { } gc ? string.Create(CultureInfo.InvariantCulture, $"{line}; collections {gc.Gen0}/{gc.Gen1}/{gc.Gen2} (gen 0/1/2)") : line;
