@@ -1,72 +1,84 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Quiver.LevelMaker;
 
 /// <summary>
-/// A small JSON writer for hand-readable content: objects keep their member order, and anything short
-/// enough (a vector, a reference, a small override) stays on one line, the way an author would write it.
+/// Writes a JSON tree for hand-readable content: objects keep their member order, and anything short enough
+/// (a vector, a reference, a small override) stays on one line, the way an author would write it. The
+/// framework's writer lays out the rest and checks every one-line piece, and its encoder quotes every string.
 /// </summary>
 public static class JsonText
 {
     private const int LINE_WIDTH = 110;
 
-    /// <summary>Writes <paramref name="value"/>: a <see cref="JsonObject"/>, a list, a string, a number, a bool or null.</summary>
-    public static string Write(object? value)
+    // Content files are read by the game, never embedded in a page: only what JSON itself requires is escaped,
+    // so names and paths stay as readable as the map wrote them.
+    private static readonly JavaScriptEncoder s_encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
+    private static readonly JsonWriterOptions s_layout = new() { Indented = true, IndentSize = 2, NewLine = "\n", Encoder = s_encoder };
+
+    /// <summary>Writes <paramref name="value"/>: objects, arrays, strings, whole numbers, floats, bools and null.</summary>
+    public static string Write(JsonNode? value)
     {
-        var text = new StringBuilder();
-        Append(text, value, 0);
-        return text.ToString();
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, s_layout))
+        {
+            Write(writer, value, 0);
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private static void Append(StringBuilder text, object? value, int indent)
+    private static void Write(Utf8JsonWriter writer, JsonNode? value, int depth, bool inArray = false)
     {
         string inline = Inline(value);
-        if (indent * 2 + inline.Length <= LINE_WIDTH || value is not (JsonObject or IReadOnlyList<object?>))
+        if (depth * 2 + inline.Length <= LINE_WIDTH || value is not (JsonObject or JsonArray))
         {
-            text.Append(inline);
+            // The writer indents what it writes itself, but leaves a raw piece in an array on the line before:
+            // an item's own line starts with the piece.
+            writer.WriteRawValue(inArray ? "\n" + new string(' ', depth * s_layout.IndentSize) + inline : inline);
             return;
         }
 
-        string pad = new(' ', (indent + 1) * 2);
         if (value is JsonObject obj)
         {
-            text.Append("{\n");
-            for (int i = 0; i < obj.Members.Count; i++)
+            writer.WriteStartObject();
+            foreach ((string key, JsonNode? member) in obj)
             {
-                text.Append(pad).Append(Quote(obj.Members[i].Key)).Append(": ");
-                Append(text, obj.Members[i].Value, indent + 1);
-                text.Append(i < obj.Members.Count - 1 ? ",\n" : "\n");
+                writer.WritePropertyName(key);
+                Write(writer, member, depth + 1);
             }
 
-            text.Append(new string(' ', indent * 2)).Append('}');
+            writer.WriteEndObject();
             return;
         }
 
-        var list = (IReadOnlyList<object?>)value;
-        text.Append("[\n");
-        for (int i = 0; i < list.Count; i++)
+        writer.WriteStartArray();
+        foreach (JsonNode? item in (JsonArray)value)
         {
-            text.Append(pad);
-            Append(text, list[i], indent + 1);
-            text.Append(i < list.Count - 1 ? ",\n" : "\n");
+            Write(writer, item, depth + 1, inArray: true);
         }
 
-        text.Append(new string(' ', indent * 2)).Append(']');
+        writer.WriteEndArray();
     }
 
-    private static string Inline(object? value) => value switch
+    private static string Inline(JsonNode? value) => value switch
     {
         null => "null",
-        bool b => b ? "true" : "false",
-        string s => Quote(s),
-        int i => i.ToString(CultureInfo.InvariantCulture),
-        float f => Number(f),
-        JsonObject obj => obj.Members.Count == 0
+        JsonObject obj => obj.Count == 0
             ? "{}"
-            : "{ " + string.Join(", ", obj.Members.Select(m => Quote(m.Key) + ": " + Inline(m.Value))) + " }",
-        IReadOnlyList<object?> list => "[" + string.Join(", ", list.Select(Inline)) + "]",
-        _ => throw new ArgumentException($"cannot write a {value.GetType().Name} as JSON", nameof(value)),
+            : "{ " + string.Join(", ", obj.Select(m => Quote(m.Key) + ": " + Inline(m.Value))) + " }",
+        JsonArray list => "[" + string.Join(", ", list.Select(Inline)) + "]",
+        JsonValue scalar when scalar.TryGetValue(out string? s) => Quote(s),
+        JsonValue scalar when scalar.TryGetValue(out bool b) => b ? "true" : "false",
+        JsonValue scalar when scalar.TryGetValue(out int i) => i.ToString(CultureInfo.InvariantCulture),
+        JsonValue scalar when scalar.TryGetValue(out float f) => Number(f),
+        _ => throw new ArgumentException($"cannot write {value.GetValueKind()} {value.ToJsonString()} in a level file", nameof(value)),
     };
 
     private static string Number(float value)
@@ -76,20 +88,5 @@ public static class JsonText
         return rounded == 0f ? "0" : rounded.ToString("0.###", CultureInfo.InvariantCulture);
     }
 
-    private static string Quote(string value)
-    {
-        var text = new StringBuilder(value.Length + 2).Append('"');
-        foreach (char c in value)
-        {
-            text.Append(c switch
-            {
-                '"' => "\\\"",
-                '\\' => "\\\\",
-                '\n' => "\\n",
-                _ => c.ToString(),
-            });
-        }
-
-        return text.Append('"').ToString();
-    }
+    private static string Quote(string value) => "\"" + JsonEncodedText.Encode(value, s_encoder).Value + "\"";
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 
 namespace Quiver.LevelMaker;
 
@@ -30,15 +31,15 @@ public static class LevelBuilder
 
     private static JsonObject Level(LevelMap map)
     {
-        var children = new List<object?>();
+        var children = new JsonArray();
         var waypoints = WayPoints(map);
-        var bots = new List<object?>();
+        var bots = new JsonArray();
         var gates = Box.Cover(map, 'G');
 
         children.Add(Ground(map));
         children.Add(Group("Walls", Box.Cover(map, '#').Select((b, i) => Piece("prefabs/wall.json", $"Wall {i + 1}", map, b, WALL_HEIGHT))
             .Concat(Box.Cover(map, '=').Select((b, i) => Piece("prefabs/low-wall.json", $"Cover {i + 1}", map, b, COVER_HEIGHT)))));
-        children.Add(Group("Way Points", waypoints.Select(w => (object?)new JsonObject()
+        children.Add(Group("Way Points", waypoints.Select(w => new JsonObject()
             .With("prefab", "prefabs/way-point.json").With("name", w.Name).With("position", Vec(w.X, 0f, w.Z)))));
         children.Add(Grid(map, waypoints));
         AddGroup(children, "Zones", Zones(map));
@@ -52,7 +53,10 @@ public static class LevelBuilder
         children.Add(new JsonObject().With("prefab", "prefabs/chest.json").With("name", "Chest")
             .With("position", Vec(map.X(chestColumn), 0f, map.Z(chestRow))));
         children.Add(Player(map));
-        children.AddRange(Pickups(map));
+        foreach (JsonObject pickup in Pickups(map))
+        {
+            children.Add(pickup);
+        }
 
         int number = 0;
         for (int row = 0; row < map.Depth; row++)
@@ -75,20 +79,20 @@ public static class LevelBuilder
             .With("_finishDelay", map.FinishDelay)
             .With("_slowTimeScale", 0.1f)
             .With("_slowFinishDelay", 0.1f)
-            .With("_slowCameraPosition", s_slowCameraPosition.Cast<object?>().ToList())
-            .With("_slowCameraRotation", s_slowCameraRotation.Cast<object?>().ToList())
-            .With("_cameraPosition", s_cameraPosition.Cast<object?>().ToList())
-            .With("_cameraRotation", s_cameraRotation.Cast<object?>().ToList())
-            .With("_deathCameraPosition", s_deathCameraPosition.Cast<object?>().ToList())
+            .With("_slowCameraPosition", Numbers(s_slowCameraPosition))
+            .With("_slowCameraRotation", Numbers(s_slowCameraRotation))
+            .With("_cameraPosition", Numbers(s_cameraPosition))
+            .With("_cameraRotation", Numbers(s_cameraRotation))
+            .With("_deathCameraPosition", Numbers(s_deathCameraPosition))
             .With("_deathCameraRotationSpeed", 3f)
             .With("_player", Ref("Player"))
             .With("_bots", bots)
-            .With("_zoneColliders", Enumerable.Range(0, gates.Count).Select(i => (object?)Ref(GateName(i))).ToList())
+            .With("_zoneColliders", new JsonArray([.. Enumerable.Range(0, gates.Count).Select(i => Ref(GateName(i)))]))
             .With("_levelFinisher", Ref("Chest"));
 
         return new JsonObject()
             .With("name", Title(map.Name))
-            .With("components", new List<object?> { controller })
+            .With("components", new JsonArray(controller))
             .With("children", children);
     }
 
@@ -124,10 +128,10 @@ public static class LevelBuilder
         .With("name", "Grid")
         .With("position", Vec(0f, 0f, (map.Depth - 1) / 2f))
         .With("overrides", new JsonObject().With(string.Empty, new JsonObject().With("PathfindingGrid", new JsonObject()
-            .With("WorldSize", new List<object?> { (float)map.Width, (float)map.Depth })
-            .With("WayPoints", spots.Select(s => (object?)new JsonObject()
+            .With("WorldSize", Numbers([map.Width, map.Depth]))
+            .With("WayPoints", new JsonArray([.. spots.Select(s => new JsonObject()
                 .With("_referencePoint", Ref($"Way Points/{s.Name}"))
-                .With("_type", s.IsHidden ? "Hidden" : "Regular")).ToList()))));
+                .With("_type", s.IsHidden ? "Hidden" : "Regular"))])))));
 
     private static JsonObject Piece(string prefab, string name, LevelMap map, Box box, float height) => new JsonObject()
         .With("prefab", prefab)
@@ -135,7 +139,7 @@ public static class LevelBuilder
         .With("position", Vec(box.CenterX(map), 0f, box.CenterZ(map)))
         .With("scale", Vec(box.Columns, height, box.Rows));
 
-    private static IEnumerable<object?> Zones(LevelMap map)
+    private static IEnumerable<JsonObject> Zones(LevelMap map)
     {
         int number = 0;
         for (int row = 0; row < map.Depth; row++)
@@ -158,7 +162,7 @@ public static class LevelBuilder
         }
     }
 
-    private static IEnumerable<object?> Props(LevelMap map)
+    private static IEnumerable<JsonObject> Props(LevelMap map)
     {
         int number = 0;
         for (int row = 0; row < map.Depth; row++)
@@ -175,7 +179,7 @@ public static class LevelBuilder
         }
     }
 
-    private static IEnumerable<object?> Pickups(LevelMap map)
+    private static IEnumerable<JsonObject> Pickups(LevelMap map)
     {
         List<Box> boxes = Box.Cover(map, 'A');
         if (boxes.Count > 0 && map.Ammo is null)
@@ -232,7 +236,7 @@ public static class LevelBuilder
         AddRange(ai, kind, "hold", "_minHoldTime", "_maxHoldTime", where);
         AddRange(ai, kind, "hide", "_minHideTime", "_maxHideTime", where);
 
-        var movement = new JsonObject().With("_referencePoints", spots.Select(s => (object?)Ref($"Way Points/{s.Name}")).ToList());
+        var movement = new JsonObject().With("_referencePoints", new JsonArray([.. spots.Select(s => Ref($"Way Points/{s.Name}"))]));
         if (kind.Settings.ContainsKey("speed"))
         {
             movement["_speed"] = Number("speed", 0f);
@@ -261,7 +265,7 @@ public static class LevelBuilder
             health["_health"] = Number("low", 0f);
         }
 
-        if (health.Members.Count > 0)
+        if (health.Count > 0)
         {
             rootOverrides["HealthController"] = health;
         }
@@ -298,12 +302,12 @@ public static class LevelBuilder
         target[maxField] = max;
     }
 
-    private static JsonObject Group(string name, IEnumerable<object?> children) =>
-        new JsonObject().With("name", name).With("children", children.ToList());
+    private static JsonObject Group(string name, IEnumerable<JsonObject> children) =>
+        new JsonObject().With("name", name).With("children", new JsonArray([.. children]));
 
-    private static void AddGroup(List<object?> children, string name, IEnumerable<object?> members)
+    private static void AddGroup(JsonArray children, string name, IEnumerable<JsonObject> members)
     {
-        List<object?> list = members.ToList();
+        List<JsonObject> list = members.ToList();
         if (list.Count > 0)
         {
             children.Add(Group(name, list));
@@ -314,7 +318,9 @@ public static class LevelBuilder
 
     private static JsonObject Ref(string path) => new JsonObject().With("ref", path);
 
-    private static List<object?> Vec(float x, float y, float z) => [x, y, z];
+    private static JsonArray Vec(float x, float y, float z) => Numbers([x, y, z]);
+
+    private static JsonArray Numbers(IEnumerable<float> values) => new([.. values.Select(v => (JsonNode?)v)]);
 
     /// <summary>"level-03" → "Level 03", "loop-hard-1" → "Loop Hard 1".</summary>
     private static string Title(string name) =>

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Quiver.LevelMaker;
 
 namespace Quiver.Game.Tests.Content;
@@ -24,5 +26,23 @@ public class LevelMapTests
 
         MapException refused = Assert.Throws<MapException>(() => LevelMap.Parse("small", HEADER + rows));
         Assert.Contains(fault, refused.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("a \"quoted\" back\\slash")]
+    [InlineData("tab\tbell\u0007nul\u0000")]
+    [InlineData("line\nbreak\r\n")]
+    [InlineData("Zone ü, Pfeil é")]
+    public void Any_text_in_a_level_file_reads_back_as_written(string text)
+    {
+        // Long enough that the writer lays the array out over lines, and short pieces stay on one.
+        var level = new JsonObject().With("name", text).With("children", new JsonArray([.. Enumerable.Range(0, 8).Select(i => new JsonObject().With("name", $"{text} {i}"))]));
+
+        string written = JsonText.Write(level);
+
+        using JsonDocument read = JsonDocument.Parse(written);
+        Assert.Equal(text, read.RootElement.GetProperty("name").GetString());
+        Assert.Equal($"{text} 7", read.RootElement.GetProperty("children")[7].GetProperty("name").GetString());
+        Assert.Equal(text.Contains('ü', StringComparison.Ordinal), written.Contains('ü', StringComparison.Ordinal));
     }
 }
