@@ -16,6 +16,8 @@ internal static class ToneSynth
             (0.7f * Sine(Sweep(t, 900f, 220f, 0.2f)) * Decay(t, 14f)) + (0.25f * noise * Decay(t, 30f))),
         SoundCue.Hit => Build(0.18f, static (t, noise) =>
             (0.9f * Sine(Sweep(t, 170f, 55f, 0.18f)) * Decay(t, 18f)) + (0.35f * noise * Decay(t, 60f))),
+        SoundCue.Fall => Build(0.32f, static (t, noise) =>
+            (0.85f * Sine(Sweep(t, 110f, 38f, 0.32f)) * Decay(t, 11f)) + (0.3f * noise * Decay(t, 22f))),
         SoundCue.Coin => Notes(0.07f, 0.18f, 988f, 1319f),
         SoundCue.Chest => Notes(0.09f, 0.2f, 523f, 659f, 784f, 1047f),
         SoundCue.Win => Notes(0.12f, 0.45f, 523f, 659f, 784f, 1047f, 1319f),

@@ -6,6 +6,7 @@ public enum SoundCue
     None,
     BowRelease,
     Hit,
+    Fall,
     Coin,
     Chest,
     Win,

@@ -174,15 +174,16 @@ public sealed partial class AIController
         }
     }
 
+    // Whatever the bot was doing, dormant or stopped too (the player fell while an arrow was still flying), a
+    // dead bot falls; only a bot still in the fight is reported to the level.
     private void OnDied(Vector3 impulse)
     {
-        if (_isFinished)
-        {
-            return;
-        }
-
+        _animationController ??= GetComponent<AnimationController>();
         Animate(AnimationState.Death, impulse);
-        Died?.Invoke(this);
+        if (!_isFinished)
+        {
+            Died?.Invoke(this);
+        }
     }
 
     private void OnShotEnded()

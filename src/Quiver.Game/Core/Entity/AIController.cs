@@ -176,6 +176,13 @@ public sealed partial class AIController : Behaviour
 
     protected override void OnCreate()
     {
+        // Heard from the start, not from the first move: a bot that dies dormant or stopped falls all the same.
+        _healthController = GetComponent<HealthController>();
+        if (_healthController is not null)
+        {
+            _healthController.Died += OnDied;
+        }
+
         _aimMarker = _aimMarkers.Count > 0 ? _aimMarkers[0] : null;
         if (_aimMarker.IsAlive())
         {
@@ -256,7 +263,6 @@ public sealed partial class AIController : Behaviour
         _transferController.CharacterStopped += OnCharacterStopped;
         _healthController.Damaged += OnDamaged;
         _healthController.HealthLowed += OnHealthLowed;
-        _healthController.Died += OnDied;
 
         // Health that was low from creation raised its event before anyone listened.
         if (_healthController.IsHealthLowed)
