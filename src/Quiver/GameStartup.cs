@@ -20,7 +20,11 @@ public static class GameStartup
     /// Opens the preferences store in the data folder (logging to <paramref name="log"/>) and returns the
     /// startup for the host to run, which hands the scene the game's services writing to that folder too.
     /// </summary>
-    public static SceneStartup Prepare(ProgramOptions options, string contentRoot, int seed, Log log)
+    /// <param name="containStepFaults">
+    /// A fault in one behaviour's step is one log line and that behaviour switched off, and the game goes on:
+    /// what a player gets. Left off, the fault is thrown, as a test wants it.
+    /// </param>
+    public static SceneStartup Prepare(ProgramOptions options, string contentRoot, int seed, Log log, bool containStepFaults = false)
     {
         ArgumentNullException.ThrowIfNull(options);
         string dataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.GetDefault());
@@ -29,6 +33,7 @@ public static class GameStartup
             Seed = seed,
             Log = log,
             Preferences = new Preferences(dataFolder, log),
+            ContainsStepFaults = containStepFaults,
             BeforeInstantiate = (content, scene) =>
             {
                 GameServices.HandIn(scene, dataFolder);

@@ -65,10 +65,10 @@ public static class ProgramRunner
         {
             if (!options.Headless)
             {
-                return WindowRun.Run(options, GameStartup.Prepare(options, contentRoot, seed, log), contentRoot, output, error);
+                return WindowRun.Run(options, GameStartup.Prepare(options, contentRoot, seed, log, containStepFaults: true), contentRoot, output, error);
             }
 
-            using var host = new HeadlessHost(GameStartup.Prepare(options, contentRoot, seed, log), output)
+            using var host = new HeadlessHost(GameStartup.Prepare(options, contentRoot, seed, log, containStepFaults: true), output)
             {
                 InputDriver = options.Autoplay ? new Autopilot().Drive : null,
             };

@@ -32,6 +32,9 @@ public sealed class SceneStartup
     /// <summary>The player's store; null keeps the scene's in-memory store (tests, tools).</summary>
     public Preferences? Preferences { get; init; }
 
+    /// <summary>Sets <see cref="Scene.ContainsStepFaults"/>: on when a player plays; off (the default) where a fault must fail a test.</summary>
+    public bool ContainsStepFaults { get; init; }
+
     /// <summary>
     /// Called once the main scene's content is loaded and before it is instantiated, with the loader and the
     /// new, still empty scene: the place to hand the scene its <see cref="Scene.Services"/> and to adjust
@@ -47,7 +50,7 @@ public sealed class SceneStartup
     /// <exception cref="ContentException">The content has problems; the half-made scene is disposed.</exception>
     public Scene Start()
     {
-        var scene = new Scene(Seed, Log);
+        var scene = new Scene(Seed, Log) { ContainsStepFaults = ContainsStepFaults };
         try
         {
             if (Preferences is not null)

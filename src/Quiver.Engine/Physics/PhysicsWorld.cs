@@ -212,7 +212,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 Behaviour b = _behaviourBuffer[i];
                 if (b.IsActiveAndEnabled)
                 {
-                    step(b, argument);
+                    try
+                    {
+                        step(b, argument);
+                    }
+                    catch (Exception e) when (_scene.Faults.Contain)
+                    {
+                        _scene.Faults.Report(b, typeof(T) == typeof(Contact) ? "contact step" : "trigger step", e);
+                    }
                 }
             }
         }

@@ -288,7 +288,14 @@ public sealed partial class Scene
             if (b.IsRunning && !b.IsStarted)
             {
                 b.IsStarted = true;
-                b.OnFirstFrame();
+                try
+                {
+                    b.OnFirstFrame();
+                }
+                catch (Exception e) when (Faults.Contain)
+                {
+                    Faults.Report(b, "first-frame step", e);
+                }
             }
         }
 
@@ -300,7 +307,15 @@ public sealed partial class Scene
         int count = _frameBehaviours.Count;
         for (int i = 0; i < count; i++)
         {
-            _frameBehaviours[i]?.OnFrame();
+            Behaviour? b = _frameBehaviours[i];
+            try
+            {
+                b?.OnFrame();
+            }
+            catch (Exception e) when (Faults.Contain)
+            {
+                Faults.Report(b!, "frame step", e);
+            }
         }
 
         _frameHoles = Compact(_frameBehaviours, _frameHoles, static (b, slot) => b.FrameSlot = slot);
@@ -311,7 +326,15 @@ public sealed partial class Scene
         int count = _physicsBehaviours.Count;
         for (int i = 0; i < count; i++)
         {
-            _physicsBehaviours[i]?.OnPhysicsStep();
+            Behaviour? b = _physicsBehaviours[i];
+            try
+            {
+                b?.OnPhysicsStep();
+            }
+            catch (Exception e) when (Faults.Contain)
+            {
+                Faults.Report(b!, "physics step", e);
+            }
         }
 
         _physicsHoles = Compact(_physicsBehaviours, _physicsHoles, static (b, slot) => b.PhysicsSlot = slot);

@@ -28,13 +28,14 @@ public sealed partial class Scene : IDisposable
     {
         Time = new GameTime();
         Log = log ?? new Log();
+        Faults = new StepFaults(Log);
         Random = new GameRandom(seed);
         EffectsRandom = new GameRandom(GameRandom.EffectsSeed(seed));
         Input = new InputState();
         Tweens = new Tweens();
         DebugDraw = new DebugDraw();
-        Routines = new RoutineRunner(Time);
-        DelayedCalls = new DelayedCalls();
+        Routines = new RoutineRunner(Time, Faults);
+        DelayedCalls = new DelayedCalls(Faults);
         Physics = new PhysicsWorld(this);
         AddFixedStepSystem(Physics);
     }
@@ -86,7 +87,17 @@ public sealed partial class Scene : IDisposable
     /// <summary>What the host hands in for the game's own code to find (the game's services); empty in a bare scene.</summary>
     public SceneServices Services { get; } = new();
 
+    /// <summary>
+    /// Whether an exception out of a behaviour's step (frame, physics, first-frame, trigger and contact steps,
+    /// routines, delayed calls) is contained to that behaviour: one error line naming the object's path, the
+    /// component and the message, the component switched off, the game going on. Off in a bare scene, so a
+    /// fault fails the test that meets it where it is thrown; the program's hosts turn it on.
+    /// </summary>
+    public bool ContainsStepFaults { get => Faults.Contain; set => Faults.Contain = value; }
+
     internal List<Canvas> EnabledCanvases { get; } = new();
+
+    internal StepFaults Faults { get; }
 
     internal RoutineRunner Routines { get; }
 

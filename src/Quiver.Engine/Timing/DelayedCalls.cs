@@ -12,6 +12,9 @@ internal sealed class DelayedCalls
 
     private readonly List<PendingCall> _pending = new();
     private readonly List<PendingCall> _due = new();
+    private readonly StepFaults _faults;
+
+    public DelayedCalls(StepFaults faults) => _faults = faults;
 
     public int Count => _pending.Count;
 
@@ -90,7 +93,14 @@ internal sealed class DelayedCalls
                 continue;
             }
 
-            c.Method.Invoke(c.Owner, null);
+            try
+            {
+                c.Method.Invoke(c.Owner, null);
+            }
+            catch (TargetInvocationException e) when (_faults.Contain)
+            {
+                _faults.Report(c.Owner, $"delayed call {c.Name}", e);
+            }
         }
 
         _due.Clear();

@@ -15,7 +15,13 @@ internal sealed class RoutineRunner
     private readonly List<Routine> _routines = new();
     private readonly GameTime _time;
 
-    public RoutineRunner(GameTime time) => _time = time;
+    private readonly StepFaults _faults;
+
+    public RoutineRunner(GameTime time, StepFaults faults)
+    {
+        _time = time;
+        _faults = faults;
+    }
 
     public int Count => _routines.Count;
 
@@ -79,7 +85,7 @@ internal sealed class RoutineRunner
     {
         while (routine.IsRunning)
         {
-            if (IsOwnerGone(routine) || !routine.Steps.MoveNext())
+            if (IsOwnerGone(routine) || !Advance(routine))
             {
                 routine.IsRunning = false;
                 return;
@@ -99,6 +105,20 @@ internal sealed class RoutineRunner
                 routine.Remaining = wait.Seconds + overshoot;
                 return;
             }
+        }
+    }
+
+    /// <summary>The routine's next part; false when it has ended, or failed with its fault contained to its owner.</summary>
+    private bool Advance(Routine routine)
+    {
+        try
+        {
+            return routine.Steps.MoveNext();
+        }
+        catch (Exception e) when (_faults.Contain && routine.Owner is Behaviour)
+        {
+            _faults.Report((Behaviour)routine.Owner, "routine", e);
+            return false;
         }
     }
 
