@@ -31,17 +31,17 @@ public class ShippedGameTests
     }
 
     [Fact]
-    public void The_game_opens_with_ten_levels_and_loops_through_three_of_every_difficulty()
+    public void The_game_opens_with_twenty_levels_and_loops_through_six_of_every_difficulty()
     {
         var content = new ContentLoader(Shipped, GameContentTypes.Create());
         GameConfig game = content.LoadAsset<GameConfig>("configs/game-config.json");
         LoopConfig loop = Assert.IsType<LoopConfig>(game.LoopConfig);
 
-        Assert.True(game.Levels.Count >= 10);
+        Assert.True(game.Levels.Count >= 20);
         Assert.True(loop.DifficultyPatterns.Count >= 4);
         Assert.All(
             Enum.GetValues<Difficulty>(),
-            d => Assert.True(loop.Levels.Count(l => l.Prefab!.GetComponent<LevelController>()!.Difficulty == d) >= 3, $"three loop levels of {d}"));
+            d => Assert.True(loop.Levels.Count(l => l.Prefab!.GetComponent<LevelController>()!.Difficulty == d) >= 6, $"six loop levels of {d}"));
 
         // The window's frame rate is judged in a level with six bots, so the loop keeps one.
         Assert.Contains(loop.Levels, l => l.Prefab!.GetComponent<LevelController>()!.Bots.Count == 6);
