@@ -29,6 +29,8 @@ public sealed partial class DesktopHost
     /// <summary>Fixed frame time of screenshot and benchmark runs, so their frame N is always the same moment.</summary>
     private const float RECORDED_FRAME_SECONDS = 1f / 60f;
 
+    private const string NO_SOUND = "no sound device; playing silent";
+
     private const string NO_GL = "this machine offers no OpenGL 3.3 context, so no window can be opened; run with --headless --frames N to play without one";
 
     // Made once: a method group passed each frame would be a new delegate each frame.
@@ -129,6 +131,11 @@ public sealed partial class DesktopHost
             ReportShadows(scene.Log, renderer);
             using var text = new TextPainter(FontPath);
             using var sounds = new SoundBank();
+            if (!sounds.IsDeviceOpen)
+            {
+                scene.Log.Info(NO_SOUND);
+            }
+
             return Loop(scene, renderer, text, sounds, recorded);
         }
         finally

@@ -1,4 +1,5 @@
 using Quiver.Engine.Audio;
+using Quiver.Engine.Raylib.Platform;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -20,7 +21,11 @@ internal sealed class SoundBank : IDisposable
 
     public SoundBank()
     {
+        // Without a device the sound libraries print dozens of lines; the host says it in one.
+        AlsaErrors.Silence();
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         _deviceOpen = RL.IsAudioDeviceReady();
         if (!_deviceOpen)
         {
@@ -46,6 +51,9 @@ internal sealed class SoundBank : IDisposable
     }
 
     public bool IsAudible => _deviceOpen && _sounds.Count > 0;
+
+    /// <summary>A sound device was found and opened.</summary>
+    public bool IsDeviceOpen => _deviceOpen;
 
     /// <summary>
     /// Called by the host once per frame: plays and empties <paramref name="queue"/> at <paramref name="volume"/>
