@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Quiver.Engine.Content;
 
 namespace Quiver.Engine.Physics;
 
@@ -12,38 +11,11 @@ namespace Quiver.Engine.Physics;
 /// plus <see cref="Collider.Center"/>, unturned and unscaled. Colliders below its object (the character's own
 /// parts) never block it.
 /// </summary>
-public sealed class CharacterMover : Collider
+public sealed class CharacterMover : CapsuleShapedCollider
 {
-    [Authored]
-    private float _radius = 0.5f;
-
-    [Authored]
-    private float _height = 2f;
-
     public CharacterMover()
     {
         Center = new Vector3(0f, 1f, 0f);
-    }
-
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            _radius = value;
-            Rebuild();
-        }
-    }
-
-    /// <summary>Full height of the capsule, caps included.</summary>
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            _height = value;
-            Rebuild();
-        }
     }
 
     /// <summary>The last move's displacement over the delta time it was made in; kept until the next move.</summary>
@@ -55,9 +27,9 @@ public sealed class CharacterMover : Collider
     /// <summary>The last move was stopped or turned by something on the side.</summary>
     public bool HitSides { get; private set; }
 
-    internal float CapsuleRadius => Positive(MathF.Abs(_radius));
+    internal float CapsuleRadius => Positive(MathF.Abs(Radius));
 
-    internal float CapsuleHalfLength => Capsules.HalfLength(CapsuleRadius, MathF.Abs(_height));
+    internal float CapsuleHalfLength => Capsules.HalfLength(CapsuleRadius, MathF.Abs(Height));
 
     internal override bool UsesRigidBodies => false;
 
@@ -97,5 +69,5 @@ public sealed class CharacterMover : Collider
         rotation = Quaternion.Identity;
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => Capsules.Create(this, CapsuleRadius, MathF.Abs(_height));
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => Capsules.Create(this, CapsuleRadius, MathF.Abs(Height));
 }

@@ -275,12 +275,7 @@ public sealed class Preferences
 
     private void MoveAside(string path, string problem)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = Path.Combine(Folder!, $"preferences.damaged-{stamp}.json");
-        for (int n = 2; File.Exists(aside); n++)
-        {
-            aside = Path.Combine(Folder!, $"preferences.damaged-{stamp}-{n}.json");
-        }
+        string aside = DamagedName.FirstFree(Path.Combine(Folder!, "preferences.damaged-"), ".json", File.Exists);
 
         try
         {

@@ -54,6 +54,7 @@ public sealed partial class AIController : Behaviour
     [Authored(Min = 0)]
     private float _switchTime = 1f;
 
+    private readonly CharacterEvents _events;
     private AITransferController? _transferController;
     private HealthController? _healthController;
     private AnimationController? _animationController;
@@ -65,6 +66,11 @@ public sealed partial class AIController : Behaviour
     private bool _isHided;
     private bool _isFinished;
     private bool _isInitialized;
+
+    public AIController()
+    {
+        _events = new CharacterEvents(OnMoved, OnCharacterStopped, OnDamaged, OnDied);
+    }
 
     /// <summary>Raised once, with this bot, when it dies before it was stopped. The level subscribes on every bot.</summary>
     public event Action<AIController>? Died;
@@ -218,17 +224,10 @@ public sealed partial class AIController : Behaviour
     /// <summary>A bot destroyed before it was started never fetched its components, so each group is tested on its own.</summary>
     protected override void OnDestroying()
     {
-        if (_transferController is not null)
-        {
-            _transferController.Moved -= OnMoved;
-            _transferController.CharacterStopped -= OnCharacterStopped;
-        }
-
+        _events.StopListening(_transferController, _healthController);
         if (_healthController is not null)
         {
-            _healthController.Damaged -= OnDamaged;
             _healthController.HealthLowed -= OnHealthLowed;
-            _healthController.Died -= OnDied;
         }
 
         if (_weapon is not null)
@@ -259,9 +258,7 @@ public sealed partial class AIController : Behaviour
 
         _isInitialized = true;
 
-        _transferController.Moved += OnMoved;
-        _transferController.CharacterStopped += OnCharacterStopped;
-        _healthController.Damaged += OnDamaged;
+        _events.Listen(_transferController, _healthController);
         _healthController.HealthLowed += OnHealthLowed;
 
         // Health that was low from creation raised its event before anyone listened.

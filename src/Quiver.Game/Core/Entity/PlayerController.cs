@@ -41,6 +41,7 @@ public sealed class PlayerController : Behaviour
     [Authored]
     private LayerMask _hideMask;
 
+    private readonly CharacterEvents _events;
     private PlayerTransferController? _transferController;
     private HealthController? _healthController;
     private AnimationController? _animationController;
@@ -49,6 +50,11 @@ public sealed class PlayerController : Behaviour
     private bool _isHided;
     private bool _isDied;
     private bool _isFinished = true;
+
+    public PlayerController()
+    {
+        _events = new CharacterEvents(OnMoved, OnCharacterStopped, OnDamaged, OnDied);
+    }
 
     /// <summary>The body part the death camera follows; the character itself when none is set.</summary>
     public Transform Ragdoll => _ragdoll.IsAlive() ? _ragdoll : Transform;
@@ -118,20 +124,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void OnCreate() => Initialize();
 
-    protected override void OnDestroying()
-    {
-        if (_transferController is not null)
-        {
-            _transferController.Moved -= OnMoved;
-            _transferController.CharacterStopped -= OnCharacterStopped;
-        }
-
-        if (_healthController is not null)
-        {
-            _healthController.Damaged -= OnDamaged;
-            _healthController.Died -= OnDied;
-        }
-    }
+    protected override void OnDestroying() => _events.StopListening(_transferController, _healthController);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -162,10 +155,7 @@ public sealed class PlayerController : Behaviour
             return;
         }
 
-        _transferController.Moved += OnMoved;
-        _transferController.CharacterStopped += OnCharacterStopped;
-        _healthController.Damaged += OnDamaged;
-        _healthController.Died += OnDied;
+        _events.Listen(_transferController, _healthController);
     }
 
     /// <summary>Every movement step, in play or not: that is how the level learns of the first move.</summary>

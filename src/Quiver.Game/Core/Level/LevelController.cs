@@ -69,7 +69,6 @@ public sealed partial class LevelController : Behaviour
     private LevelFinisher? _levelFinisher;
 
     private bool _isDeath;
-    private AIController? _lastBotWatched;
 
     /// <summary>The level controller created last; never cleared, so after its level is destroyed it reads as null.</summary>
     public static LevelController? Instance => s_instance.IsAlive() ? s_instance : null;
@@ -203,15 +202,15 @@ public sealed partial class LevelController : Behaviour
             return;
         }
 
+        // One bot is left only once in a level (a death takes the count from two to one, the next to none),
+        // so this subscribes once.
         AIController last = _bots[0];
         if (last.IsHealthLowed)
         {
             _player!.SetLastShot();
         }
-        else if (!ReferenceEquals(_lastBotWatched, last))
+        else
         {
-            // Subscribed once: the rule runs again after every death, and a second subscription would arm twice.
-            _lastBotWatched = last;
             last.HealthLowed += OnLastBotHealthLowed;
         }
     }

@@ -86,12 +86,7 @@ public sealed class PlayerData
 
     private static string SetAside(Preferences preferences, string text)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string key = DAMAGED_KEY_PREFIX + stamp;
-        for (int n = 2; preferences.HasKey(key); n++)
-        {
-            key = $"{DAMAGED_KEY_PREFIX}{stamp}-{n}";
-        }
+        string key = DamagedName.FirstFree(DAMAGED_KEY_PREFIX, string.Empty, preferences.HasKey);
 
         preferences.SetString(key, text);
         preferences.DeleteKey(PLAYER_DATA_KEY);

@@ -57,9 +57,6 @@ public sealed class AITransferController : TransferController
     private float _sinceNearer;
     private float _sidestep;
 
-    /// <summary>Raised every frame the bot walks, with its direction (gravity's pull included, so y is -1 under normal gravity).</summary>
-    public event Action<Vector3>? Moved;
-
     /// <summary>While the bot has no path, turn it back toward the rotation it had when it was created. Set by the bot's controller.</summary>
     public bool IsRotationNeeded { get; set; }
 
@@ -204,7 +201,7 @@ public sealed class AITransferController : TransferController
         Transform.Rotation = Rotations.Nlerp(Transform.Rotation, Rotations.LookRotation(direction), _rotationSpeed * deltaTime);
         direction = PressedToGround(direction, scene.Physics.Gravity);
         CharacterController.Move(direction * step);
-        Moved?.Invoke(direction);
+        RaiseMoved(direction);
     }
 
     /// <summary>Whether this frame of the walk is a step aside: started when the walk has not got nearer its cell for <see cref="BLOCKED_TIME"/>.</summary>

@@ -17,6 +17,9 @@ public abstract class TransferController : Behaviour
 
     private CharacterMover? _characterController;
 
+    /// <summary>Raised each frame the character moved, with the direction including the gravity component (y = −1 under normal gravity).</summary>
+    public event Action<Vector3>? Moved;
+
     /// <summary>The character came to a stop; see <see cref="Stop"/>.</summary>
     public event Action? CharacterStopped;
 
@@ -57,6 +60,9 @@ public abstract class TransferController : Behaviour
     }
 
     protected override void OnCreate() => Initialize();
+
+    /// <summary>Raises <see cref="Moved"/>; subclasses call it after each move they make.</summary>
+    protected void RaiseMoved(Vector3 direction) => Moved?.Invoke(direction);
 
     protected override void OnFrame() => Move();
 

@@ -27,9 +27,6 @@ public sealed class PlayerTransferController : TransferController
 
     private Joystick? _joystick;
 
-    /// <summary>Raised each frame the character moved, with the direction including the gravity component (y = −1 under normal gravity).</summary>
-    public event Action<Vector3>? Moved;
-
     /// <summary>Takes the run speed for the rest of the character's life; used when the level is won.</summary>
     public void SwitchRun() => Speed = _runSpeed;
 
@@ -72,7 +69,7 @@ public sealed class PlayerTransferController : TransferController
         direction = PressedToGround(direction / length, scene.Physics.Gravity);
 
         CharacterController.Move(direction * Speed * scene.Time.DeltaTime);
-        Moved?.Invoke(direction);
+        RaiseMoved(direction);
     }
 
     protected override void OnDestroying()

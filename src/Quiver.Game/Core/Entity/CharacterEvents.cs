@@ -1,0 +1,50 @@
+using System.Numerics;
+using Quiver.Core.Entity.Health;
+using Quiver.Core.Entity.Transfer.Base;
+
+namespace Quiver.Core.Entity;
+
+/// <summary>
+/// What a character's controller, the player's or a bot's, hears from its own movement and health: each step,
+/// each stop, each hit and the death. Both controllers listen to the same four, so adding and removing them
+/// is written once.
+/// </summary>
+internal sealed class CharacterEvents
+{
+    private readonly Action<Vector3> _moved;
+    private readonly Action _stopped;
+    private readonly Action _damaged;
+    private readonly Action<Vector3> _died;
+
+    public CharacterEvents(Action<Vector3> moved, Action stopped, Action damaged, Action<Vector3> died)
+    {
+        _moved = moved;
+        _stopped = stopped;
+        _damaged = damaged;
+        _died = died;
+    }
+
+    public void Listen(TransferController transfer, HealthController health)
+    {
+        transfer.Moved += _moved;
+        transfer.CharacterStopped += _stopped;
+        health.Damaged += _damaged;
+        health.Died += _died;
+    }
+
+    /// <summary>Takes the listeners away from whichever of the two components there is; safe when none were added.</summary>
+    public void StopListening(TransferController? transfer, HealthController? health)
+    {
+        if (transfer is not null)
+        {
+            transfer.Moved -= _moved;
+            transfer.CharacterStopped -= _stopped;
+        }
+
+        if (health is not null)
+        {
+            health.Damaged -= _damaged;
+            health.Died -= _died;
+        }
+    }
+}
