@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quiver.Core.Entity;
+using Quiver.Engine.Animation;
 using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
 
@@ -13,6 +15,10 @@ public sealed partial class LevelController
     /// </summary>
     public const float MAX_SLOW_MOTION_REAL_SECONDS = 20f;
 
+    /// <summary>How far the riding camera stays from any character's body, in metres.</summary>
+    public const float CAMERA_CLEARANCE = 0.45f;
+
+    private readonly List<CharacterRig> _rigs = new();
     private float _slowMotionRealSeconds;
 
     /// <summary>Called by an arrow fired as the last shot, as it is launched; <paramref name="target"/> is the arrow's transform.</summary>
@@ -32,6 +38,7 @@ public sealed partial class LevelController
         }
 
         SetCamera(target, _slowCameraPosition, _slowCameraRotation);
+        KeepCameraClear();
         Scene!.Time.TimeScale = _slowTimeScale;
         _slowMotionRealSeconds = 0f;
     }
@@ -59,11 +66,60 @@ public sealed partial class LevelController
             return;
         }
 
+        KeepCameraClear();
         _slowMotionRealSeconds += Scene!.Time.UnscaledDeltaTime;
         if (_slowMotionRealSeconds > MAX_SLOW_MOTION_REAL_SECONDS)
         {
             CancelCalls();
             StopSlowMotion();
+        }
+    }
+
+    /// <summary>
+    /// Lifts the camera riding the last shot out of any character it would be inside: the offset behind the
+    /// arrow can put it in the archer's arm or head, and the picture is then a skin-coloured blob.
+    /// </summary>
+    private void KeepCameraClear()
+    {
+        if (Camera.Main(Scene!) is not { } camera)
+        {
+            return;
+        }
+
+        if (_rigs.Count == 0)
+        {
+            SceneObject.GetComponentsInChildren(_rigs);
+        }
+
+        Vector3 eye = camera.Transform.Position;
+        bool moved = false;
+
+        // Twice: a lift out of one part may end inside another of the same body.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (CharacterRig rig in _rigs)
+            {
+                if (!rig.IsAlive())
+                {
+                    continue;
+                }
+
+                foreach (RigPart part in rig.Parts)
+                {
+                    Vector3 centre = part.Transform.Position;
+                    float reach = (MathF.Max(part.Size.X, MathF.Max(part.Size.Y, part.Size.Z)) / 2f) + CAMERA_CLEARANCE;
+                    if (Vector3.DistanceSquared(eye, centre) < reach * reach)
+                    {
+                        eye.Y = centre.Y + reach;
+                        moved = true;
+                    }
+                }
+            }
+        }
+
+        if (moved)
+        {
+            camera.Transform.Position = eye;
         }
     }
 
