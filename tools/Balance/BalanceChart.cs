@@ -122,6 +122,14 @@ public static class BalanceChart
             edge.Axes.YAxis = plot.Axes.Right;
         }
 
+        plot.Legend.ManualItems.Add(new LegendItem
+        {
+            LabelText = $"{LevelStats.SHORTEST_SECONDS:0} s and {LevelStats.LONGEST_SECONDS:0} s",
+            LineColor = s_time.WithAlpha(0.5),
+            LinePattern = LinePattern.Dashed,
+            LineWidth = 1,
+        });
+
         foreach ((Difficulty difficulty, Color colour) in s_colours)
         {
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = ShippedLevel.DifficultyName(difficulty), FillColor = colour });
