@@ -28,7 +28,7 @@ public static partial class CommandLine
             help.AppendLine();
             AppendWrapped(help, string.Empty, $"{VALIDATE} {PlainText(s_validate.Description!)}");
             help.AppendLine();
-            help.Append("Exit codes: 0 done, 1 the content or the data folder has problems, 2 the command line is wrong.");
+            AppendWrapped(help, string.Empty, "Exit codes: 0 done (a data folder that cannot be written is said once at the start, and the game plays on without saving), 1 the content has problems or another copy of the game is playing on the data folder, 2 the command line is wrong.");
             return help.ToString();
         }
     }

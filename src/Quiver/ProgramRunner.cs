@@ -2,6 +2,7 @@ using Quiver.Autoplay;
 using Quiver.Engine.Content;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
+using Quiver.Engine.Storage;
 
 namespace Quiver.App;
 
@@ -57,18 +58,32 @@ public static class ProgramRunner
             return StartFailure.Report(options, error, [$"quiver: no content folder at {contentRoot}"]);
         }
 
+        // Held until the program ends; a second copy on the same folder would save over this one's progress.
+        using DataFolderLock folderLock = DataFolderLock.Take(options.DataDir ?? DataFolder.GetDefault());
+        if (folderLock.InUse)
+        {
+            return StartFailure.Report(options, error, [$"quiver: another copy of the game is playing on the data folder {folderLock.Folder}; close it first, or give this one its own --data-dir"]);
+        }
+
         int seed = options.Seed ?? Environment.TickCount;
         output.WriteLine(CommandLine.VersionLine);
         output.WriteLine($"Seed {seed} (--seed {seed} repeats this run).");
         var log = new Log();
         try
         {
-            if (!options.Headless)
+            SceneStartup startup = GameStartup.Prepare(options, contentRoot, seed, log, containStepFaults: true);
+            if (folderLock.Unwritable is { } reason)
             {
-                return WindowRun.Run(options, GameStartup.Prepare(options, contentRoot, seed, log, containStepFaults: true), contentRoot, output, error);
+                // Said once here, at the start, rather than once a save.
+                startup.Preferences?.TurnSavesOff(reason);
             }
 
-            using var host = new HeadlessHost(GameStartup.Prepare(options, contentRoot, seed, log, containStepFaults: true), output)
+            if (!options.Headless)
+            {
+                return WindowRun.Run(options, startup, contentRoot, output, error);
+            }
+
+            using var host = new HeadlessHost(startup, output)
             {
                 InputDriver = options.Autoplay ? new Autopilot().Drive : null,
             };

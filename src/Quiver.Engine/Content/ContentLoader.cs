@@ -217,6 +217,13 @@ public sealed partial class ContentLoader
         string text;
         try
         {
+            // A pipe or a device reports a length of 0, and opening one can wait for ever (or read for ever).
+            if (new FileInfo(fullPath).Length == 0)
+            {
+                Report(key, JsonPaths.ROOT, "is empty, or not a regular file (a pipe or a device), so it is not read");
+                return null;
+            }
+
             text = File.ReadAllText(fullPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -121,6 +121,26 @@ public class HostileContentTests
         Assert.StartsWith(expected, Assert.Single(refused.Problems).ToString(), StringComparison.Ordinal);
     }
 
+    /// <summary>Opening a pipe waits for a writer that never comes: validate on a folder holding one never answered.</summary>
+    [Fact]
+    public void A_pipe_among_the_content_files_is_one_line_and_is_never_opened()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var content = new ContentFolder(("t.json", """{ "name": "T" }"""));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(content.Root, "pipe.json")))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        ContentProblem problem = Assert.Single(new ContentValidator(ContentFolder.Types()).Validate(content.Root));
+
+        Assert.Equal("pipe.json: $: is empty, or not a regular file (a pipe or a device), so it is not read", problem.ToString());
+    }
+
     /// <summary>A valid text with one of the edits a truncated copy, a bad merge or a fat finger makes.</summary>
     private static Gen<string> Mutated(string valid) =>
         Gen.Select(Gen.Int[0, 5], Gen.Int[0, valid.Length], Gen.Int[0, 12], s_scalar, (kind, at, length, insert) =>
