@@ -38,16 +38,20 @@ public class BalanceChartTests
         Assert.Equal((BalanceChart.WIDTH, BalanceChart.HEIGHT), (chart.Width, chart.Height));
         foreach (int top in new[] { 0, BalanceChart.HEIGHT / 2 })
         {
-            int inked = 0;
+            // A drawn panel is mostly its white ground with some ink on it: neither blank nor filled.
+            int samples = 0;
+            int ground = 0;
             for (int y = top; y < top + (BalanceChart.HEIGHT / 2); y += 4)
             {
                 for (int x = 0; x < BalanceChart.WIDTH; x += 4)
                 {
-                    inked += chart.GetPixel(x, y).Red < 128 ? 1 : 0;
+                    SKColor pixel = chart.GetPixel(x, y);
+                    samples++;
+                    ground += pixel.Red > 230 && pixel.Green > 230 && pixel.Blue > 230 ? 1 : 0;
                 }
             }
 
-            Assert.True(inked > 100, $"the panel at {top} px has {inked} dark samples");
+            Assert.True(ground > samples * 0.3 && samples - ground > 100, $"the panel at {top} px: {ground} of {samples} samples are its ground");
         }
     }
 }

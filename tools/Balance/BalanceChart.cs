@@ -64,7 +64,7 @@ public static class BalanceChart
 
     private static Plot Opening(IReadOnlyList<LevelStats> levels, int seeds)
     {
-        Plot plot = NewPanel($"Opening levels: autopilot win rate and time to win ({seeds} seeds)");
+        Plot plot = NewPanel($"Opening levels: autopilot win rate and time to win ({Seeds(seeds)})");
         double[] positions = Enumerable.Range(1, levels.Count).Select(i => (double)i).ToArray();
         AddBars(plot, levels, positions);
         AddTimes(plot, levels, positions);
@@ -76,7 +76,7 @@ public static class BalanceChart
 
     private static Plot Loop(IReadOnlyList<LevelStats> levels, int seeds)
     {
-        Plot plot = NewPanel($"Loop levels by difficulty: autopilot win rate and time to win ({seeds} seeds)");
+        Plot plot = NewPanel($"Loop levels by difficulty: autopilot win rate and time to win ({Seeds(seeds)})");
 
         // A gap between difficulties, so each reads as a group.
         var positions = new double[levels.Count];
@@ -103,6 +103,8 @@ public static class BalanceChart
         plot.Axes.SetLimitsX(0.3, x + 0.7);
         return plot;
     }
+
+    private static string Seeds(int seeds) => seeds == 1 ? "1 seed" : $"{seeds} seeds";
 
     private static Plot NewPanel(string title)
     {

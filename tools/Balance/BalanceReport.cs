@@ -10,6 +10,9 @@ namespace Quiver.Balance;
 /// </summary>
 public static class BalanceReport
 {
+    /// <summary>How many opening levels the curve takes together: a stretch a player goes through in a few minutes.</summary>
+    public const int OPENING_STRETCH = 5;
+
     public static string Write(IReadOnlyList<LevelStats> levels, IReadOnlyList<int> seeds, string command, string chartFile)
     {
         ArgumentNullException.ThrowIfNull(levels);
@@ -32,6 +35,18 @@ public static class BalanceReport
             Line(text, "## Opening levels");
             Line(text);
             Table(text, opening);
+            Line(text);
+            Line(text, "## The opening's difficulty curve, five levels at a time");
+            Line(text);
+            Line(text, "| levels | runs | won | time to win |");
+            Line(text, "| --- | ---: | ---: | ---: |");
+            foreach (IGrouping<int, LevelStats> five in opening.GroupBy(l => (l.Level.Number - 1) / OPENING_STRETCH))
+            {
+                int runs = five.Sum(l => l.Runs.Count);
+                double won = runs == 0 ? 0 : (double)five.Sum(l => l.Wins) / runs;
+                double? time = LevelStats.Median(five.SelectMany(l => l.WinSeconds).Order().ToList());
+                Line(text, $"| {five.First().Level.Label}–{five.Last().Level.Label} | {runs} | {Percent(won)} | {Seconds(time)} |");
+            }
         }
 
         if (loop.Count > 0)

@@ -4,8 +4,9 @@ using SkiaSharp;
 namespace Quiver.Balance;
 
 /// <summary>
-/// The typeface the chart is written in, read from this tool's own resources: Skia's Linux build that the
-/// chart library brings cannot look up the system's fonts, and a machine may have none, yet every label must show.
+/// The typeface the chart is written in, read from this tool's own resources: on a machine without fonts the
+/// chart library draws its labels as nothing, and fonts differ from machine to machine; this way every label
+/// shows, and the chart looks the same wherever it is made.
 /// </summary>
 public sealed class ChartFonts : IFontResolver
 {
