@@ -13,6 +13,7 @@ namespace Quiver.Engine.Raylib.Ui;
 /// </summary>
 internal sealed class CanvasPainter
 {
+    private readonly UIDrawList _drawList = new();
     private readonly List<UIDrawItem> _items = new();
     private readonly TextPainter _text;
     private readonly IWorldToViewport _view;
@@ -36,7 +37,7 @@ internal sealed class CanvasPainter
         }
 
         _items.Clear();
-        UIDrawList.Collect(scene, _items);
+        _drawList.Collect(scene, _items);
         foreach (UIDrawItem item in _items)
         {
             bool clipped = item.Clip != item.Rect;
@@ -108,18 +109,20 @@ internal sealed class CanvasPainter
             return;
         }
 
-        string[] lines = item.Text.Split('\n');
+        // Lines are walked as slices of the text, never split into new strings: labels are drawn every frame.
+        ReadOnlySpan<char> text = item.Text;
         ScreenRect r = item.Rect;
-        float size = item.ShrinkToFit ? FittingSize(lines, item.FontSize, r.Width) : item.FontSize;
-        float total = lines.Length * size;
+        float size = item.ShrinkToFit ? FittingSize(text, item.FontSize, r.Width) : item.FontSize;
+        float total = (text.Count('\n') + 1) * size;
         float y = item.VerticalAlignment switch
         {
             VerticalAlignment.Top => r.Y,
             VerticalAlignment.Bottom => r.Y + r.Height - total,
             _ => r.Y + ((r.Height - total) / 2f),
         };
-        foreach (string line in lines)
+        foreach (Range range in text.Split('\n'))
         {
+            ReadOnlySpan<char> line = text[range];
             Vector2 m = _text.Measure(line, size);
             float x = item.HorizontalAlignment switch
             {
@@ -133,12 +136,12 @@ internal sealed class CanvasPainter
     }
 
     // Glyph advances and spacing both grow with the size, so one proportional step brings the widest line to the width.
-    private float FittingSize(string[] lines, float size, float width)
+    private float FittingSize(ReadOnlySpan<char> text, float size, float width)
     {
         float widest = 0f;
-        foreach (string line in lines)
+        foreach (Range range in text.Split('\n'))
         {
-            widest = MathF.Max(widest, _text.Measure(line, size).X);
+            widest = MathF.Max(widest, _text.Measure(text[range], size).X);
         }
 
         return widest > width && width > 0f ? size * (width / widest) : size;

@@ -114,7 +114,7 @@ public sealed partial class ContentLoader
     private SceneObject InstantiatePrefab(JsonElement prefab, string prefabPath, string nodePath, FileBuild build)
     {
         SceneObject template = LoadReferencedTemplate(prefab, prefabPath);
-        SceneObject clone = ObjectCloner.Clone(template, null, out Dictionary<object, object> map);
+        SceneObject clone = ObjectCloner.CloneTemplate(template, out Dictionary<object, object> map);
 
         // Rules that find a fault in a placed prefab point at the place it was placed.
         foreach (object part in map.Values)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Quiver.Engine.Maths;
 
@@ -45,7 +46,7 @@ public sealed partial class ParticleBurst
 
         if (_alive == _particles.Length)
         {
-            Array.Resize(ref _particles, Math.Min(MAX_PARTICLES, Math.Max(16, _particles.Length * 2)));
+            Grow();
         }
 
         Vector3 direction = RandomDirection(random);
@@ -66,6 +67,25 @@ public sealed partial class ParticleBurst
             BaseSize = _size * random.Range(0.7f, 1.1f),
             Tint = random.Range(0f, 1f),
         };
+    }
+
+    // Every arrow and hit carries its own effects, so their particle storage comes from a shared pool and goes
+    // back when the effect is switched off (which clears it anyway): a fight leaves no particle arrays behind.
+    private void Grow()
+    {
+        Particle[] larger = ArrayPool<Particle>.Shared.Rent(Math.Min(MAX_PARTICLES, Math.Max(16, _particles.Length * 2)));
+        _particles.AsSpan(0, _alive).CopyTo(larger);
+        ReleaseParticles();
+        _particles = larger;
+    }
+
+    private void ReleaseParticles()
+    {
+        if (_particles.Length > 0)
+        {
+            ArrayPool<Particle>.Shared.Return(_particles);
+            _particles = Array.Empty<Particle>();
+        }
     }
 
     private Vector3 RandomDirection(GameRandom random)

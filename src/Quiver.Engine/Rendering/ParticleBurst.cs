@@ -187,6 +187,7 @@ public sealed partial class ParticleBurst : Behaviour
         Scene!.RenderList.Remove(this);
         _emitting = false;
         Clear();
+        ReleaseParticles();
     }
 
     protected internal override void OnFrame()

@@ -11,23 +11,54 @@ namespace Quiver.Engine.Scenes;
 /// its copy; a reference outside it is kept; every list is a new list, so a clone can change its own lists
 /// (a level's bots) without touching the template. Plain records with authored fields are copied too; data
 /// assets are shared.
+/// <para>
+/// A scene keeps one cloner for all its clones (every shot clones the arrow): its map and its list of
+/// component pairs are emptied after each clone, not made again, and a type cloned often copies its fields
+/// with code made for it once, which boxes nothing.
+/// </para>
 /// </summary>
-internal static class ObjectCloner
+internal sealed class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_authoredFields = new();
 
-    /// <summary>Clones <paramref name="source"/> into <paramref name="scene"/>, unattached and not yet activated; with no scene the clone is a template (content nests prefabs so).</summary>
-    public static SceneObject Clone(SceneObject source, Scene? scene, out Dictionary<object, object> map)
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component From, Component To)> _pairs = new();
+    private bool _busy;
+
+    /// <summary>Clones a template outside any scene (content nests prefabs so), handing back what became of every part.</summary>
+    public static SceneObject CloneTemplate(SceneObject source, out Dictionary<object, object> map)
     {
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        SceneObject root = CloneObject(source, null, scene, map, pairs);
-        foreach ((Component from, Component to) in pairs)
+        var cloner = new ObjectCloner();
+        SceneObject root = cloner.CloneTree(source, null);
+        map = cloner._map;
+        return root;
+    }
+
+    /// <summary>
+    /// Clones <paramref name="source"/> into <paramref name="scene"/>, unattached and not yet activated, and gives
+    /// the copy of <paramref name="part"/> (a component or object of the source tree), if one is named.
+    /// </summary>
+    public SceneObject Clone(SceneObject source, Scene scene, object? part, out object? partCopy)
+    {
+        if (_busy)
         {
-            CopyAuthoredFields(from, to, map);
+            // A component's constructor that clones again gets a cloner of its own, so neither map is spoiled.
+            return new ObjectCloner().Clone(source, scene, part, out partCopy);
         }
 
-        return root;
+        _busy = true;
+        try
+        {
+            SceneObject root = CloneTree(source, scene);
+            partCopy = part is null ? null : _map[part];
+            return root;
+        }
+        finally
+        {
+            _map.Clear();
+            _pairs.Clear();
+            _busy = false;
+        }
     }
 
     /// <summary>The authored fields of a component or record type, base classes first, each in declaration order.</summary>
@@ -55,6 +86,17 @@ internal static class ObjectCloner
 
         return fields.ToArray();
     });
+
+    private SceneObject CloneTree(SceneObject source, Scene? scene)
+    {
+        SceneObject root = CloneObject(source, null, scene, _map, _pairs);
+        foreach ((Component from, Component to) in _pairs)
+        {
+            FieldCopier.Of(from.GetType()).Copy(from, to, _map);
+        }
+
+        return root;
+    }
 
     private static SceneObject CloneObject(SceneObject source, Transform? parent, Scene? scene, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
@@ -98,15 +140,8 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static void CopyAuthoredFields(Component from, Component to, Dictionary<object, object> map)
-    {
-        foreach (FieldInfo field in AuthoredFields(from.GetType()))
-        {
-            field.SetValue(to, Remap(field.GetValue(from), map));
-        }
-    }
-
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    /// <summary>A field's value as the clone holds it: parts of the copied tree become their copies, lists and records are copied.</summary>
+    internal static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -158,11 +193,7 @@ internal static class ObjectCloner
 
         object copy = Activator.CreateInstance(record.GetType())!;
         map[record] = copy;
-        foreach (FieldInfo field in AuthoredFields(record.GetType()))
-        {
-            field.SetValue(copy, Remap(field.GetValue(record), map));
-        }
-
+        FieldCopier.Of(record.GetType()).Copy(record, copy, map);
         return copy;
     }
 }

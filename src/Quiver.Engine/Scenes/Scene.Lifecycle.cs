@@ -14,6 +14,8 @@ public sealed partial class Scene
     private readonly List<Behaviour> _unstarted = new();
     private readonly List<SceneObject> _destroyedObjects = new();
     private readonly List<Component> _destroyedComponents = new();
+    private readonly Action<Behaviour> _activateBehaviour;
+    private readonly Action<Behaviour> _deactivateBehaviour;
     private int _frameHoles;
     private int _physicsHoles;
 
@@ -147,7 +149,7 @@ public sealed partial class Scene
         }
 
         obj.ActiveInHierarchy = active;
-        ForEachBehaviour(obj, active ? ActivateBehaviour : DeactivateBehaviour);
+        ForEachBehaviour(obj, active ? _activateBehaviour : _deactivateBehaviour);
 
         ReadOnlyView<Transform> children = obj.Transform.Children;
         int count = children.Count;

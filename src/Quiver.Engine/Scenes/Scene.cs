@@ -22,6 +22,7 @@ namespace Quiver.Engine.Scenes;
 public sealed partial class Scene : IDisposable
 {
     private readonly List<SceneObject> _roots = new();
+    private readonly ObjectCloner _cloner = new();
     private bool _disposed;
 
     public Scene(int seed = 0, Log? log = null)
@@ -38,6 +39,10 @@ public sealed partial class Scene : IDisposable
         DelayedCalls = new DelayedCalls(Faults);
         Physics = new PhysicsWorld(this);
         AddFixedStepSystem(Physics);
+
+        // Made once: every arrow switched on or off visits its behaviours with one of these.
+        _activateBehaviour = ActivateBehaviour;
+        _deactivateBehaviour = DeactivateBehaviour;
     }
 
     public GameTime Time { get; }
@@ -127,14 +132,14 @@ public sealed partial class Scene : IDisposable
     public SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(original);
-        return CloneInto(original, parent, pose: null, out _);
+        return CloneInto(original, parent, pose: null, part: null).Clone;
     }
 
     /// <summary>As <see cref="Instantiate(SceneObject, Transform?)"/>, placed at a world position and rotation.</summary>
     public SceneObject Instantiate(SceneObject original, Transform? parent, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(original);
-        return CloneInto(original, parent, (position, rotation), out _);
+        return CloneInto(original, parent, (position, rotation), part: null).Clone;
     }
 
     /// <summary>Clones the object that carries <paramref name="original"/> and returns the clone's matching component.</summary>
@@ -142,8 +147,7 @@ public sealed partial class Scene : IDisposable
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(original);
-        CloneInto(original.SceneObject, parent, pose: null, out Dictionary<object, object> map);
-        return (T)map[original];
+        return (T)CloneInto(original.SceneObject, parent, pose: null, original).Part!;
     }
 
     /// <summary>Clones the object that carries <paramref name="original"/> at a world pose and returns the clone's matching component.</summary>
@@ -151,8 +155,7 @@ public sealed partial class Scene : IDisposable
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(original);
-        CloneInto(original.SceneObject, parent, (position, rotation), out Dictionary<object, object> map);
-        return (T)map[original];
+        return (T)CloneInto(original.SceneObject, parent, (position, rotation), original).Part!;
     }
 
     /// <summary>Finds the first object of the scene with <paramref name="name"/>, depth first.</summary>
@@ -225,14 +228,17 @@ public sealed partial class Scene : IDisposable
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
 
-    /// <summary>The one path every clone takes: the pose is set before activation, so creation steps already see it.</summary>
-    private SceneObject CloneInto(SceneObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose, out Dictionary<object, object> map)
+    /// <summary>
+    /// The one path every clone takes: the pose is set before activation, so creation steps already see it. The
+    /// copy of <paramref name="part"/> is looked up before them too, as they may clone again.
+    /// </summary>
+    private (SceneObject Clone, object? Part) CloneInto(SceneObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose, Component? part)
     {
         ThrowIfDisposed();
 
         // Checked before cloning, so a refused parent leaves no half-made tree behind.
         ThrowIfForeign(parent);
-        SceneObject clone = ObjectCloner.Clone(original, this, out map);
+        SceneObject clone = _cloner.Clone(original, this, part, out object? partCopy);
         Attach(clone, parent);
         if (pose is { } placed)
         {
@@ -240,7 +246,7 @@ public sealed partial class Scene : IDisposable
         }
 
         RefreshActivation(clone);
-        return clone;
+        return (clone, partCopy);
     }
 
     private void Attach(SceneObject obj, Transform? parent)

@@ -2,40 +2,68 @@ using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.UI;
 
-/// <summary>What the host draws on top of the 3D view each frame.</summary>
-public static class UIDrawList
+/// <summary>
+/// What the host draws on top of the 3D view each frame. One list serves one host for the whole run: it keeps
+/// its sorting room between frames, so collecting the canvases leaves no garbage behind.
+/// </summary>
+public sealed class UIDrawList
 {
+    private readonly List<Entry> _world = new();
+    private readonly List<Entry> _screen = new();
+
     /// <summary>
     /// Appends the draw items of every enabled canvas of <paramref name="scene"/>: world-space canvases first,
     /// the farthest first, then screen canvases by ascending sort order (ties in the order they were enabled).
     /// </summary>
-    public static void Collect(Scene scene, List<UIDrawItem> items)
+    public void Collect(Scene scene, List<UIDrawItem> items)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(items);
-        var world = new List<(float Depth, Canvas Canvas)>();
-        var screen = new List<Canvas>();
-        foreach (Canvas canvas in scene.Canvases)
+        _world.Clear();
+        _screen.Clear();
+        IReadOnlyList<Canvas> canvases = scene.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            Canvas canvas = canvases[i];
             if (canvas is WorldSpaceCanvas)
             {
                 canvas.Refresh();
-                world.Add((canvas.Placement.Depth, canvas));
+
+                // The farthest first: the negated depth sorts ascending like a screen canvas's order.
+                _world.Add(new Entry(-canvas.Placement.Depth, i, canvas));
             }
             else
             {
-                screen.Add(canvas);
+                _screen.Add(new Entry(canvas.SortOrder, i, canvas));
             }
         }
 
-        foreach ((float _, Canvas canvas) in world.OrderByDescending(w => w.Depth))
-        {
-            canvas.CollectDrawItems(items);
-        }
+        Append(_world, items);
+        Append(_screen, items);
+        _world.Clear();
+        _screen.Clear();
+    }
 
-        foreach (Canvas canvas in screen.OrderBy(c => c.SortOrder))
+    private static void Append(List<Entry> entries, List<UIDrawItem> items)
+    {
+        entries.Sort(EntryOrder.Instance);
+        foreach (Entry entry in entries)
         {
-            canvas.CollectDrawItems(items);
+            entry.Canvas.CollectDrawItems(items);
+        }
+    }
+
+    private readonly record struct Entry(float Key, int Enabled, Canvas Canvas);
+
+    // The key, then the order the canvases were enabled in, so equal keys keep that order under an unstable sort.
+    private sealed class EntryOrder : IComparer<Entry>
+    {
+        public static readonly EntryOrder Instance = new();
+
+        public int Compare(Entry x, Entry y)
+        {
+            int byKey = x.Key.CompareTo(y.Key);
+            return byKey != 0 ? byKey : x.Enabled.CompareTo(y.Enabled);
         }
     }
 }

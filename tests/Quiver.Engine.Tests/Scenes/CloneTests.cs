@@ -93,6 +93,66 @@ public class CloneTests
         Assert.False(second.Spots[0].IsTaken);
     }
 
+    [Fact]
+    public void A_template_cloned_again_and_again_copies_every_field_as_its_first_clone_did()
+    {
+        // Types cloned often copy their fields with code made for them; every clone must still match the first.
+        using var scene = new Scene();
+        SceneObject outsider = scene.CreateObject("outsider");
+        var root = new SceneObject("arrow");
+        var tip = new SceneObject("tip");
+        tip.Transform.SetParent(root.Transform);
+        Shot template = root.AddComponent<Shot>();
+        template.Set(2.5f, new Vector3(1, 2, 3), "ember", tip.Transform, outsider, new Spot { Point = tip.Transform });
+
+        for (int i = 0; i < 6; i++)
+        {
+            Shot clone = scene.Instantiate(template);
+            Transform cloneTip = clone.Transform.GetChild(0);
+            Assert.Equal((2.5f, new Vector3(1, 2, 3), "ember"), (clone.Speed, clone.Spin, clone.Label));
+            Assert.Same(cloneTip, clone.Tip);
+            Assert.Same(outsider, clone.Outside);
+            Assert.NotSame(template.Record, clone.Record);
+            Assert.Same(cloneTip, clone.Record!.Point);
+        }
+    }
+
+    private sealed class Shot : Behaviour
+    {
+        [Authored]
+        private float _speed;
+
+        [Authored]
+        private Vector3 _spin;
+
+        [Authored]
+        private string _label = "";
+
+        [Authored]
+        private Transform? _tip;
+
+        [Authored]
+        private SceneObject? _outside;
+
+        [Authored]
+        private Spot? _record;
+
+        public float Speed => _speed;
+
+        public Vector3 Spin => _spin;
+
+        public string Label => _label;
+
+        public Transform? Tip => _tip;
+
+        public SceneObject? Outside => _outside;
+
+        public Spot? Record => _record;
+
+        public void Set(float speed, Vector3 spin, string label, Transform tip, SceneObject outside, Spot record) =>
+            (_speed, _spin, _label, _tip, _outside, _record) = (speed, spin, label, tip, outside, record);
+    }
+
     private sealed class SpotList : Behaviour
     {
         [Authored]

@@ -81,7 +81,7 @@ public class LayoutTests
         hidden.SceneObject.AddComponent<Image>().Alpha = 0f;
 
         var items = new List<UIDrawItem>();
-        UIDrawList.Collect(rig.Scene, items);
+        new UIDrawList().Collect(rig.Scene, items);
 
         Assert.Equal(2, items.Count);
         UIDrawItem rect = items[0];
@@ -136,13 +136,13 @@ public class LayoutTests
         fillObject.SetActive(true);
 
         var items = new List<UIDrawItem>();
-        UIDrawList.Collect(rig.Scene, items);
+        new UIDrawList().Collect(rig.Scene, items);
         // Viewport (0.25, 0.75) is pixel (135, 240) in 540 × 960; the bar is 100 × 20 pixels around it, unturned.
         Assert.Equal(new ScreenRect(85f, 230f, 100f, 20f), Assert.Single(items).Rect);
 
         holder.Transform.Position = new Vector3(0.25f, 0.75f, -1f);
         items.Clear();
-        UIDrawList.Collect(rig.Scene, items);
+        new UIDrawList().Collect(rig.Scene, items);
         Assert.Empty(items);
     }
 
@@ -161,7 +161,7 @@ public class LayoutTests
         barObject.SetActive(true);
 
         var items = new List<UIDrawItem>();
-        UIDrawList.Collect(rig.Scene, items);
+        new UIDrawList().Collect(rig.Scene, items);
         Assert.Equal(new ScreenRect(220f, 470f, 100f, 20f), Assert.Single(items).Rect);
     }
 

@@ -118,14 +118,14 @@ public class UiContentTests
         Assert.False(health.IsVisible);
 
         var items = new List<UIDrawItem>();
-        UIDrawList.Collect(scene, items);
+        new UIDrawList().Collect(scene, items);
         UIDrawItem count = Assert.Single(items, i => i.Primitive == DrawPrimitive.Text);
         Assert.Equal("12", count.Text);
 
         health.Show();
         health.FillBar(0.5f);
         items.Clear();
-        UIDrawList.Collect(scene, items);
+        new UIDrawList().Collect(scene, items);
         UIDrawItem fill = items.First(i => i.Color.R > 0.8f && i.Color.G < 0.3f);
         Assert.Equal(270f, items[0].Rect.Center.X, 1);
         Assert.Equal(fill.Rect.Width / 2f, fill.Clip.Width, 2);
