@@ -26,7 +26,7 @@ public class LevelStatsTests
         Assert.Equal(median, LevelStats.Median(sorted));
 
     [Fact]
-    public void Runs_too_short_too_long_or_unfinished_and_logged_errors_are_faults()
+    public void Runs_too_short_too_long_unfinished_or_standing_still_and_logged_errors_are_faults()
     {
         var stats = new LevelStats(s_level,
         [
@@ -37,10 +37,12 @@ public class LevelStatsTests
             Run(5, TrialOutcome.Won, 60.5),
             Run(6, TrialOutcome.Unfinished, 120),
             Run(7, TrialOutcome.Won, 10) with { Problem = "ERROR: Level prefab is empty." },
+            Run(8, TrialOutcome.Won, 30) with { LongestLullSeconds = 10 },
+            Run(9, TrialOutcome.Lost, 30) with { LongestLullSeconds = 12.5 },
         ]);
 
         Assert.Equal(
-            ["seed 1: won in 3.9 s", "seed 2: lost in 2.0 s", "seed 5: won after 60.5 s", "seed 6: neither won nor lost in 120.0 s", "seed 7: the game logged ERROR: Level prefab is empty."],
+            ["seed 1: won in 3.9 s", "seed 2: lost in 2.0 s", "seed 5: won after 60.5 s", "seed 6: neither won nor lost in 120.0 s", "seed 7: the game logged ERROR: Level prefab is empty.", "seed 9: 12.5 s with no arrow loosed and no hit taken"],
             stats.Faults());
     }
 

@@ -22,6 +22,7 @@ public class TrialPoolTests
             Assert.Equal(TrialOutcome.Won, r.Outcome);
             Assert.InRange(r.ArrowsShot, 1, 100);
             Assert.InRange(r.Seconds, LevelStats.SHORTEST_SECONDS, LevelStats.LONGEST_SECONDS);
+            Assert.InRange(r.LongestLullSeconds, 0.1, r.Seconds);
             Assert.Null(r.Problem);
         });
 

@@ -23,7 +23,8 @@ public static class BalanceReport
         Line(text, $"Made with `{command}`: every level below played by the autopilot, headless, under seeds {SeedList(seeds)}. "
             + "Times are seconds of play (60 frames a second, the slow-motion last shot counted as it is seen) from the level's start "
             + $"to the chest or to the archer's fall; a run that does neither in {LevelTrial.LIMIT_SECONDS:0} s is unfinished. "
-            + "A time is the median, with the shortest and longest run in brackets; arrows and hits are medians over all runs.");
+            + "A time is the median, with the shortest and longest run in brackets; arrows and hits are medians over all runs; "
+            + "the longest lull is the longest stretch of any run with no arrow loosed and no hit taken.");
         Line(text);
         Line(text, $"![win rate and time to win per level]({chartFile})");
 
@@ -73,7 +74,7 @@ public static class BalanceReport
         if (faults.Count == 0)
         {
             Line(text, $"Nothing: every run ended, none in under {LevelStats.SHORTEST_SECONDS:0} s or after {LevelStats.LONGEST_SECONDS:0} s, "
-                + "no error was logged, and each loop difficulty is won less often than the one before it.");
+                + $"none stood still for more than {LevelStats.LONGEST_LULL_SECONDS:0} s, no error was logged, and each loop difficulty is won less often than the one before it.");
         }
 
         foreach (string fault in faults)
@@ -109,13 +110,13 @@ public static class BalanceReport
 
     private static void Table(StringBuilder text, IReadOnlyList<LevelStats> levels)
     {
-        Line(text, "| level | file | title | difficulty | won | time to win | time to lose | arrows | hits taken |");
-        Line(text, "| --- | --- | --- | --- | ---: | ---: | ---: | ---: | ---: |");
+        Line(text, "| level | file | title | difficulty | won | time to win | time to lose | arrows | hits taken | longest lull |");
+        Line(text, "| --- | --- | --- | --- | ---: | ---: | ---: | ---: | ---: | ---: |");
         foreach (LevelStats l in levels)
         {
             string file = Path.GetFileNameWithoutExtension(l.Level.Path);
             Line(text, $"| {l.Level.Label} | {file} | {l.Level.Title} | {ShippedLevel.DifficultyName(l.Level.Difficulty)} | {l.Wins}/{l.Runs.Count} "
-                + $"| {Spread(l.WinSeconds)} | {Spread(l.LossSeconds)} | {Number(l.MedianArrows)} | {Number(l.MedianHits)} |");
+                + $"| {Spread(l.WinSeconds)} | {Spread(l.LossSeconds)} | {Number(l.MedianArrows)} | {Number(l.MedianHits)} | {Seconds(l.LongestLull)} |");
         }
     }
 

@@ -11,6 +11,9 @@ public sealed class LevelStats
     /// <summary>A level that needs longer than this drags.</summary>
     public const double LONGEST_SECONDS = 60;
 
+    /// <summary>Longer than this with no arrow loosed and no hit taken, a fight has stalled: a stand-off the level lets happen.</summary>
+    public const double LONGEST_LULL_SECONDS = 10;
+
     public LevelStats(ShippedLevel level, IReadOnlyList<TrialResult> runs)
     {
         ArgumentNullException.ThrowIfNull(level);
@@ -39,9 +42,13 @@ public sealed class LevelStats
 
     public double MedianHits => Median(Runs.Select(r => (double)r.HitsTaken).Order().ToList()) ?? 0;
 
+    /// <summary>The longest stretch with no arrow loosed and no hit taken, over all runs.</summary>
+    public double LongestLull => Runs.Count == 0 ? 0 : Runs.Max(r => r.LongestLullSeconds);
+
     /// <summary>
     /// What a level author must look at: a run won or lost in under <see cref="SHORTEST_SECONDS"/>, one that took
-    /// longer than <see cref="LONGEST_SECONDS"/> or did not end, and an error the game logged.
+    /// longer than <see cref="LONGEST_SECONDS"/> or did not end, one that stood still for longer than
+    /// <see cref="LONGEST_LULL_SECONDS"/>, and an error the game logged.
     /// </summary>
     public IEnumerable<string> Faults()
     {
@@ -60,6 +67,11 @@ public sealed class LevelStats
             else if (run.Seconds > LONGEST_SECONDS)
             {
                 yield return $"seed {seed}: {(run.Outcome == TrialOutcome.Won ? "won" : "lost")} after {seconds} s";
+            }
+
+            if (run.LongestLullSeconds > LONGEST_LULL_SECONDS)
+            {
+                yield return $"seed {seed}: {run.LongestLullSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s with no arrow loosed and no hit taken";
             }
 
             if (run.Problem is not null)

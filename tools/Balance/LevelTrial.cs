@@ -42,13 +42,10 @@ public static class LevelTrial
             InputDriver = new Autopilot().Drive,
         };
 
-        int arrows = 0;
-        int hits = 0;
-        LevelController? watched = null;
-        long startFrame = 0;
+        Tally? tally = null;
         long limitFrames = (long)Math.Ceiling(limitSeconds / HeadlessHost.FRAME_SECONDS);
         TrialOutcome outcome = TrialOutcome.Unfinished;
-        while (watched is null ? host.FramesRun < limitFrames : host.FramesRun - startFrame < limitFrames)
+        while (tally is null ? host.FramesRun < limitFrames : host.FramesRun - tally.StartFrame < limitFrames)
         {
             host.Run(1);
             LevelController? live = LevelController.Instance;
@@ -57,34 +54,37 @@ public static class LevelTrial
                 continue;
             }
 
-            if (watched is null)
-            {
-                // Counted from the level's own first frame, so the scene's start-up is not play.
-                watched = live;
-                startFrame = host.FramesRun - 1;
-                if (player.SceneObject.GetComponentInChildren<Weapon>() is { } bow)
-                {
-                    bow.ShotEnded += () => arrows++;
-                }
-
-                if (player.GetComponent<HealthController>() is { } health)
-                {
-                    health.Damaged += () => hits++;
-                }
-            }
-
-            if (!ReferenceEquals(live, watched) || Outcome(live, player) is not { } ended)
+            // Counted from the level's own first frame, so the scene's start-up is not play.
+            tally ??= new Tally(host, live, player);
+            if (!ReferenceEquals(live, tally.Level))
             {
                 continue;
             }
 
-            outcome = ended;
-            break;
+            if (live.Bots.Count == 0)
+            {
+                // The walk to the chest is no stand-off.
+                tally.EndFight();
+            }
+
+            if (Outcome(live, player) is { } ended)
+            {
+                outcome = ended;
+                break;
+            }
         }
 
-        double seconds = (host.FramesRun - startFrame) * (double)HeadlessHost.FRAME_SECONDS;
         string? problem = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.ToString()).FirstOrDefault();
-        return new TrialResult(level, seed, outcome, Math.Round(seconds, 2), arrows, hits, problem);
+        if (tally is null)
+        {
+            return new TrialResult(level, seed, outcome, 0, 0, 0, 0, problem ?? "no level was ever live");
+        }
+
+        // The stretch before the end counts too: a fight that stalls until time runs out is one long lull.
+        tally.EndFight();
+        double seconds = (host.FramesRun - tally.StartFrame) * (double)HeadlessHost.FRAME_SECONDS;
+        double lull = tally.LongestLullFrames * (double)HeadlessHost.FRAME_SECONDS;
+        return new TrialResult(level, seed, outcome, Math.Round(seconds, 2), tally.Arrows, tally.Hits, Math.Round(lull, 2), problem);
     }
 
     private static TrialOutcome? Outcome(LevelController level, PlayerController player)
@@ -95,5 +95,64 @@ public static class LevelTrial
         }
 
         return player.GetComponent<HealthController>() is { HealthRatio: <= 0f } ? TrialOutcome.Lost : null;
+    }
+
+    /// <summary>What one run counts from its level's first frame: the archer's arrows and hits, and the longest stretch without either.</summary>
+    private sealed class Tally
+    {
+        private readonly HeadlessHost _host;
+        private long _lastEventFrame;
+        private bool _isFightOver;
+
+        public Tally(HeadlessHost host, LevelController level, PlayerController player)
+        {
+            _host = host;
+            Level = level;
+            StartFrame = host.FramesRun - 1;
+            _lastEventFrame = StartFrame;
+            if (player.SceneObject.GetComponentInChildren<Weapon>() is { } bow)
+            {
+                bow.ShotEnded += () =>
+                {
+                    Arrows++;
+                    Mark();
+                };
+            }
+
+            if (player.GetComponent<HealthController>() is { } health)
+            {
+                health.Damaged += () =>
+                {
+                    Hits++;
+                    Mark();
+                };
+            }
+        }
+
+        public LevelController Level { get; }
+
+        public long StartFrame { get; }
+
+        public int Arrows { get; private set; }
+
+        public int Hits { get; private set; }
+
+        public long LongestLullFrames { get; private set; }
+
+        /// <summary>Closes the last stretch; later arrows and hits still count, but no stretch after this does.</summary>
+        public void EndFight()
+        {
+            Mark();
+            _isFightOver = true;
+        }
+
+        private void Mark()
+        {
+            if (!_isFightOver)
+            {
+                LongestLullFrames = Math.Max(LongestLullFrames, _host.FramesRun - _lastEventFrame);
+                _lastEventFrame = _host.FramesRun;
+            }
+        }
     }
 }

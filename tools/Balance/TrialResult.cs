@@ -5,10 +5,11 @@ namespace Quiver.Balance;
 
 /// <summary>
 /// One autopilot run of one level under one seed: how it ended, after how many seconds of play (real time at
-/// 60 frames a second, from the level's start), how many arrows the archer loosed and how many hits it took.
-/// <paramref name="Problem"/> is the first error the game logged during the run, if any.
+/// 60 frames a second, from the level's start), how many arrows the archer loosed and how many hits it took,
+/// and the longest stretch of play in which neither happened. <paramref name="Problem"/> is the first error
+/// the game logged during the run, if any.
 /// </summary>
-public sealed record TrialResult(string Level, int Seed, TrialOutcome Outcome, double Seconds, int ArrowsShot, int HitsTaken, string? Problem = null)
+public sealed record TrialResult(string Level, int Seed, TrialOutcome Outcome, double Seconds, int ArrowsShot, int HitsTaken, double LongestLullSeconds = 0, string? Problem = null)
 {
     private static readonly JsonSerializerOptions s_json = new() { Converters = { new JsonStringEnumConverter() } };
 
