@@ -8,7 +8,7 @@ using Quiver.Engine.Raylib.Audio;
 using Quiver.Engine.Raylib.Diagnostics;
 using Quiver.Engine.Raylib.Platform;
 using Quiver.Engine.Raylib.Rendering;
-using Quiver.Engine.Raylib.Ui;
+using Quiver.Engine.Raylib.UI;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.Storage;
 using Raylib_cs;

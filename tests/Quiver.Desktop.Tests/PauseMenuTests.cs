@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quiver.Engine.Raylib.Ui;
+using Quiver.Engine.Raylib.UI;
 
 namespace Quiver.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Engine.Raylib.Ui;
+namespace Quiver.Engine.Raylib.UI;
 
 /// <summary>
 /// The pause card's buttons, where they sit for a window size, and which one has the focus. The pointer clicks a

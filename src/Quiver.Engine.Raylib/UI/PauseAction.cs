@@ -1,4 +1,4 @@
-namespace Quiver.Engine.Raylib.Ui;
+namespace Quiver.Engine.Raylib.UI;
 
 /// <summary>What a button of the pause card asks the window to do.</summary>
 internal enum PauseAction

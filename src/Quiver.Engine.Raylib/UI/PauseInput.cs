@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quiver.Engine.Raylib.Ui;
+namespace Quiver.Engine.Raylib.UI;
 
 /// <summary>
 /// This frame's presses as the pause card reads them, gathered by the window from the keys, the pad and the

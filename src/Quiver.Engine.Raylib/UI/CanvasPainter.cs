@@ -5,7 +5,7 @@ using Quiver.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Quiver.Engine.Raylib.Ui;
+namespace Quiver.Engine.Raylib.UI;
 
 /// <summary>
 /// Draws the scene's canvases over the 3D view: the draw items the widgets list, in order, in window pixels

@@ -2,7 +2,7 @@ using System.Numerics;
 using RL = Raylib_cs.Raylib;
 using RaylibColor = Raylib_cs.Color;
 
-namespace Quiver.Engine.Raylib.Ui;
+namespace Quiver.Engine.Raylib.UI;
 
 /// <summary>The pause card drawn over the frozen game: a title, the menu's buttons with the focused one marked, and the game's version.</summary>
 internal static class PauseOverlay

@@ -4,7 +4,7 @@ using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Quiver.Engine.Raylib.Ui;
+namespace Quiver.Engine.Raylib.UI;
 
 /// <summary>
 /// Text in the shipped TrueType font (the library's built-in font when the file is missing), loaded once at the
