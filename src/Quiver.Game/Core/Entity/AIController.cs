@@ -186,7 +186,7 @@ public sealed partial class AIController : Behaviour
         _healthController = GetComponent<HealthController>();
         if (_healthController is not null)
         {
-            _healthController.Died += OnDied;
+            _events.ListenToDeath(_healthController);
         }
 
         _aimMarker = _aimMarkers.Count > 0 ? _aimMarkers[0] : null;
@@ -258,7 +258,7 @@ public sealed partial class AIController : Behaviour
 
         _isInitialized = true;
 
-        _events.Listen(_transferController, _healthController);
+        _events.ListenToPlay(_transferController, _healthController);
         _healthController.HealthLowed += OnHealthLowed;
 
         // Health that was low from creation raised its event before anyone listened.

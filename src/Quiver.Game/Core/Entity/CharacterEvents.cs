@@ -7,7 +7,7 @@ namespace Quiver.Core.Entity;
 /// <summary>
 /// What a character's controller, the player's or a bot's, hears from its own movement and health: each step,
 /// each stop, each hit and the death. Both controllers listen to the same four, so adding and removing them
-/// is written once.
+/// is written once; each controller chooses when it starts.
 /// </summary>
 internal sealed class CharacterEvents
 {
@@ -24,13 +24,15 @@ internal sealed class CharacterEvents
         _died = died;
     }
 
-    public void Listen(TransferController transfer, HealthController health)
+    /// <summary>Starts hearing the steps, the stops and the hits; the death is heard on its own (<see cref="ListenToDeath"/>), as a bot hears it from creation.</summary>
+    public void ListenToPlay(TransferController transfer, HealthController health)
     {
         transfer.Moved += _moved;
         transfer.CharacterStopped += _stopped;
         health.Damaged += _damaged;
-        health.Died += _died;
     }
+
+    public void ListenToDeath(HealthController health) => health.Died += _died;
 
     /// <summary>Takes the listeners away from whichever of the two components there is; safe when none were added.</summary>
     public void StopListening(TransferController? transfer, HealthController? health)

@@ -155,7 +155,8 @@ public sealed class PlayerController : Behaviour
             return;
         }
 
-        _events.Listen(_transferController, _healthController);
+        _events.ListenToPlay(_transferController, _healthController);
+        _events.ListenToDeath(_healthController);
     }
 
     /// <summary>Every movement step, in play or not: that is how the level learns of the first move.</summary>

@@ -310,6 +310,21 @@ public class AIControllerTests
     }
 
     [Fact]
+    public void A_started_bot_reports_its_death_once_even_to_a_listener_that_does_not_stop_it()
+    {
+        using var field = new BotField();
+        field.StartGrid();
+        AIController bot = field.AddBot(s_start, Array.Empty<WayPoint>(), health: 20f);
+        int died = 0;
+        bot.Died += _ => died++;
+        bot.StartAI();
+
+        bot.GetComponent<HealthController>()!.Damage(30f, Vector3.UnitX);
+
+        Assert.Equal(1, died);
+    }
+
+    [Fact]
     public void Health_low_from_creation_is_raised_when_the_bot_starts_and_switches_to_the_low_marker_keeping_its_visibility()
     {
         using var field = new BotField();
