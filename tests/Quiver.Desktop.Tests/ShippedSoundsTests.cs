@@ -1,25 +1,13 @@
 using Quiver.Engine.Audio;
 using Quiver.Engine.Content;
 using Quiver.Engine.Scenes;
+using Quiver.Testing;
 
 namespace Quiver.Desktop.Tests;
 
 [Collection(SharesNothingCollection.NAME)]
 public class ShippedSoundsTests
 {
-    private static string ContentRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Quiver.sln")))
-            {
-                return Path.Combine(d.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("content/ not found above the test folder");
-    }
-
     private static List<SoundCue> Drain(Scene scene)
     {
         var cues = new List<SoundCue>();
@@ -34,7 +22,7 @@ public class ShippedSoundsTests
     [Fact]
     public void A_fired_arrow_sounds_its_release_once_and_not_a_hit()
     {
-        var content = new ContentLoader(ContentRoot(), GameContentTypes.Create());
+        var content = new ContentLoader(Repository.File("content"), GameContentTypes.Create());
         SceneObject arrow = content.LoadTemplate("prefabs/arrow.json");
         using var scene = new Scene();
         scene.Instantiate(arrow);
