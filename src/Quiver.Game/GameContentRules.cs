@@ -19,6 +19,7 @@ public static class GameContentRules
         new RewardRangesRule(),
         new LevelCastRule(),
         new LevelGridRule(),
+        new GridWallsRule(),
         new FinisherMaskRule(),
         new WeaponContentRule(),
         new BotContentRule(),

@@ -58,6 +58,26 @@ public class ContentRulesTests
         Assert.Equal(["levels/one.json: $.children[4].components[1]: the level's PathfindingGrid must come before its bots, which ask it for their way points as they are created"], game.Validate());
     }
 
+    /// <summary>A bot sent through a crate its grid does not know pushed against it on the spot for ever.</summary>
+    [Theory]
+    [InlineData("0", false, true)] // a crate on the default layer, which stops bots
+    [InlineData("2", false, false)] // on the grid's wall layer
+    [InlineData("0", true, false)] // a trigger volume stops nobody
+    [InlineData("9", false, false)] // a layer bots pass through
+    public void Whatever_stops_a_bot_is_a_wall_of_its_grid(string layer, bool trigger, bool told)
+    {
+        string crate = $$"""{ "name": "Crate", "layer": {{layer}}, "components": [{ "type": "BoxCollider", "_isTrigger": {{(trigger ? "true" : "false")}} }] },""";
+        using var game = new SmallGame(SmallGame.LEVEL,
+            ("\"type\": \"PathfindingGrid\",", "\"type\": \"PathfindingGrid\", \"WallMask\": [2],"),
+            ("{ \"name\": \"Chest\", \"components\": [{ \"type\": \"BoxCollider\" }", crate + " { \"name\": \"Chest\", \"components\": [{ \"type\": \"BoxCollider\", \"_isTrigger\": true }"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "configs", "physics-layers.json"), Path.Combine(game.Root, "configs", "physics-layers.json"));
+
+        string[] expected = told
+            ? ["levels/one.json: $.children[3].components[0]: Crate stops bots but its layer is not on the grid's wall mask, so a bot sent through it pushes against it for ever; put it on a wall layer or on one bots pass through"]
+            : [];
+        Assert.Equal(expected, game.Validate());
+    }
+
     [Fact]
     public void A_level_with_bots_and_no_grid_says_so()
     {
