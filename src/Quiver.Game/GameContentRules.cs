@@ -1,6 +1,4 @@
 using Quiver.ContentRules;
-using Quiver.Core.Entity.Fire;
-using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Engine.Content;
 
 namespace Quiver;

@@ -65,6 +65,35 @@ public static partial class ContentFacts
         return found;
     }
 
+    /// <summary>
+    /// Each loaded template (not data assets) with all its behaviours, inactive ones included, depth first in
+    /// template order, with its content path. Unlike the lists above it keeps files the loader found problems in: a
+    /// weapon or a bot that was read is checked even when something else in its file was not.
+    /// </summary>
+    public static IEnumerable<(string File, List<Behaviour> Behaviours)> BehavioursByFile(ContentLoader content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        foreach (KeyValuePair<string, object> file in content.Loaded)
+        {
+            if (file.Value is not SceneObject root)
+            {
+                continue;
+            }
+
+            var found = new List<Behaviour>();
+            root.GetComponentsInChildren(found, includeInactive: true);
+            yield return (file.Key, found);
+        }
+    }
+
+    /// <summary>The place of a behaviour in its file: the component, else its object, else the file itself.</summary>
+    public static ContentLocation LocationOf(ContentLoader content, string file, Behaviour behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(behaviour);
+        return content.LocationOf(behaviour) ?? content.LocationOf(behaviour.SceneObject) ?? new ContentLocation(file, "$");
+    }
+
     /// <summary>Whether <paramref name="item"/> lies inside the template whose root is <paramref name="root"/>.</summary>
     public static bool IsInside(SceneObject root, SceneObject item)
     {

@@ -9,7 +9,7 @@ namespace Quiver.ContentRules;
 /// <summary>
 /// A level with bots carries one path-finding grid, whose way points each stand for a transform of the level,
 /// and every bot lists the reference points it walks between. (That the grid comes before the bots and that
-/// their reference points stand on its way points is the bots' own content rule.)
+/// their reference points stand on its way points is the bots' own rule, BotContentRule.)
 /// </summary>
 public sealed class LevelGridRule : IContentRule
 {

@@ -1,12 +1,13 @@
 using System.Globalization;
 using Quiver.Core.Entity.Animation;
 using Quiver.Core.Entity.Health;
+using Quiver.Core.Entity.Transfer.AI;
 using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scenes;
 
-namespace Quiver.Core.Entity.Transfer.AI;
+namespace Quiver.ContentRules;
 
 /// <summary>
 /// What bots and the level's grid need of content that the loader cannot see: a grid is one the game can build,
@@ -20,7 +21,7 @@ public sealed class BotContentRule : IContentRule
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(problems);
-        foreach ((string file, List<Behaviour> found) in TemplateBehaviours.Of(content))
+        foreach ((string file, List<Behaviour> found) in ContentFacts.BehavioursByFile(content))
         {
             PathfindingGrid? grid = null;
             foreach (Behaviour behaviour in found)
@@ -38,7 +39,7 @@ public sealed class BotContentRule : IContentRule
 
                 if (fault is not null)
                 {
-                    problems.Add(TemplateBehaviours.LocationOf(content, file, behaviour).Problem(fault));
+                    problems.Add(ContentFacts.LocationOf(content, file, behaviour).Problem(fault));
                 }
             }
         }

@@ -1,7 +1,7 @@
-using Quiver.Core.Entity.Fire;
+using Quiver.ContentRules;
 using Quiver.Engine.Content;
 
-namespace Quiver.Game.Tests.Core.Entity.Fire;
+namespace Quiver.Game.Tests.ContentRules;
 
 [Collection(SharesNothingCollection.NAME)]
 public class WeaponContentRuleTests

@@ -3,7 +3,7 @@ using Quiver.Engine.Content;
 using Quiver.Engine.Physics;
 using Quiver.Engine.Scenes;
 
-namespace Quiver.Core.Entity.Fire;
+namespace Quiver.ContentRules;
 
 /// <summary>
 /// What weapons need of content that the loader cannot see: a weapon's eye must see every layer it counts as
@@ -16,7 +16,7 @@ public sealed class WeaponContentRule : IContentRule
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(problems);
         var seen = new HashSet<ContentProblem>();
-        foreach ((string file, List<Behaviour> found) in TemplateBehaviours.Of(content))
+        foreach ((string file, List<Behaviour> found) in ContentFacts.BehavioursByFile(content))
         {
             foreach (Behaviour behaviour in found)
             {
@@ -30,7 +30,7 @@ public sealed class WeaponContentRule : IContentRule
                     continue;
                 }
 
-                ContentProblem problem = TemplateBehaviours.LocationOf(content, file, behaviour).Problem(fault);
+                ContentProblem problem = ContentFacts.LocationOf(content, file, behaviour).Problem(fault);
                 if (seen.Add(problem))
                 {
                     problems.Add(problem);

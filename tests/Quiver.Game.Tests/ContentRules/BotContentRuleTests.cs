@@ -1,7 +1,7 @@
-using Quiver.Core.Entity.Transfer.AI;
+using Quiver.ContentRules;
 using Quiver.Engine.Content;
 
-namespace Quiver.Game.Tests.Core.Entity.Transfer.AI;
+namespace Quiver.Game.Tests.ContentRules;
 
 [Collection(SharesNothingCollection.NAME)]
 public class BotContentRuleTests
