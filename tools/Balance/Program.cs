@@ -60,6 +60,11 @@ public static class Program
             Console.Error.WriteLine($"balance: {e.Message}");
             return 1;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"balance: the report cannot be written: {e.Message}");
+            return 1;
+        }
     }
 
     private static string FindRepository(string from)
