@@ -22,6 +22,14 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private static readonly int s_unitMeshCount = Enum.GetValues<UnitMesh>().Length;
 
+    // Round shapes small on the screen are drawn in every pass from the shadow pass's coarse meshes.
+    private static readonly (UnitMesh Coarse, UnitMesh Round)[] s_coarseOf =
+    [
+        (UnitMesh.SmallSphere, UnitMesh.Sphere),
+        (UnitMesh.CoarseHemisphere, UnitMesh.Hemisphere),
+        (UnitMesh.CoarseCylinder, UnitMesh.Cylinder),
+    ];
+
     private readonly Mesh[] _meshes = new Mesh[s_unitMeshCount];
 
     // The shadow pass draws coarser round meshes: a shadow's outline gives away no facets, and the software GL
@@ -57,8 +65,11 @@ internal sealed partial class SceneRenderer : IDisposable
         _shadowMeshes[(int)UnitMesh.Cylinder] = Upload(MeshData.Cylinder(8));
         _shadowMeshes[(int)UnitMesh.Plane] = _meshes[(int)UnitMesh.Plane];
         _shadowMeshes[(int)UnitMesh.Hemisphere] = Upload(MeshData.Hemisphere(3, 8));
-        _meshes[(int)UnitMesh.SmallSphere] = _shadowMeshes[(int)UnitMesh.Sphere];
-        _shadowMeshes[(int)UnitMesh.SmallSphere] = _shadowMeshes[(int)UnitMesh.Sphere];
+        foreach ((UnitMesh coarse, UnitMesh round) in s_coarseOf)
+        {
+            _meshes[(int)coarse] = _shadowMeshes[(int)round];
+            _shadowMeshes[(int)coarse] = _shadowMeshes[(int)round];
+        }
 
         _lit = LoadInstancedShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
         _litMaterial = RL.LoadMaterialDefault();
@@ -102,16 +113,16 @@ internal sealed partial class SceneRenderer : IDisposable
         _poses.BeginFrame(scene);
         EngineCamera? camera = EngineCamera.Main(scene);
         Light? light = Light.Main(scene);
-        CollectInstances(scene, camera);
-
         if (camera is null)
         {
+            CollectInstances(scene, null, default, 0f);
             View.Clear();
             RL.ClearBackground(NativeColor.From(s_defaultBackground));
             return;
         }
 
         (Vector3 eye, Quaternion rotation) = _poses.WorldPose(camera.Transform);
+        CollectInstances(scene, camera, eye, MeshDetail.PixelsAtOneMetre(camera.FieldOfView, height));
         float aspect = height > 0 ? width / (float)height : 1f;
         View.Set(eye, rotation, camera, aspect);
         bool shadows = ShadowsAvailable && light is not null && light.CastShadows;
@@ -163,7 +174,7 @@ internal sealed partial class SceneRenderer : IDisposable
         DisposeEffects();
         DisposeOutlines();
         DisposeShadowMap();
-        // The passes share the box and the plane, and small spheres are the shadow pass's sphere: each is unloaded once.
+        // The passes share the box and the plane, and the coarse entries are the shadow pass's meshes: each is unloaded once.
         foreach (UnitMesh fine in new[] { UnitMesh.Box, UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Hemisphere })
         {
             RL.UnloadMesh(_meshes[(int)fine]);
@@ -223,7 +234,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void CollectInstances(Scene scene, EngineCamera? camera)
+    private void CollectInstances(Scene scene, EngineCamera? camera, Vector3 eye, float pixelsAtOneMetre)
     {
         foreach (InstanceBatch batch in _batches)
         {
@@ -232,7 +243,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         ClearOutlines();
         IReadOnlyList<MeshRenderer> meshes = scene.RenderList.Meshes;
-        var state = (Batches: _batches, Outlines: (InstanceBatch[]?)null, Caster: false, Receiver: false, Color: default(EngineColor));
+        var state = (Batches: _batches, Outlines: (InstanceBatch[]?)null, Caster: false, Receiver: false, Color: default(EngineColor), Eye: eye, PixelsAtOneMetre: pixelsAtOneMetre);
         for (int i = 0; i < meshes.Count; i++)
         {
             MeshRenderer mesh = meshes[i];
@@ -252,8 +263,9 @@ internal sealed partial class SceneRenderer : IDisposable
         LastInstanceCount = total;
     }
 
-    private static void AddInstance(ref (InstanceBatch[] Batches, InstanceBatch[]? Outlines, bool Caster, bool Receiver, EngineColor Color) state, UnitMesh mesh, Matrix4x4 shapeToWorld)
+    private static void AddInstance(ref (InstanceBatch[] Batches, InstanceBatch[]? Outlines, bool Caster, bool Receiver, EngineColor Color, Vector3 Eye, float PixelsAtOneMetre) state, UnitMesh mesh, Matrix4x4 shapeToWorld)
     {
+        mesh = MeshDetail.Choose(mesh, shapeToWorld, state.Eye, state.PixelsAtOneMetre);
         state.Batches[(int)mesh].Add(shapeToWorld, state.Color, state.Caster, state.Receiver);
         state.Outlines?[(int)mesh].Add(shapeToWorld, state.Color, castShadows: true, receiveShadows: false);
     }

@@ -11,6 +11,12 @@ internal enum UnitMesh
     /// <summary>The upper half of the unit sphere (y from 0 to 0.5), for capsule caps.</summary>
     Hemisphere,
 
-    /// <summary>A sphere too small for its facets ever to show (an eye), drawn from the coarse sphere.</summary>
+    /// <summary>A sphere too small for its facets ever to show (an eye, or any sphere far away), drawn from the coarse sphere.</summary>
     SmallSphere,
+
+    /// <summary>A capsule cap small on the screen (<see cref="MeshDetail"/>), drawn from the coarse half sphere.</summary>
+    CoarseHemisphere,
+
+    /// <summary>A cylinder small on the screen (<see cref="MeshDetail"/>), drawn from the coarse cylinder.</summary>
+    CoarseCylinder,
 }

@@ -93,13 +93,13 @@ public sealed partial class CharacterRig : Behaviour
     /// <summary>Standing height to the top of the head.</summary>
     public float Height => _height;
 
-    /// <summary>The body parts (the bow excluded), in <see cref="PartNames"/> order; built on first use.</summary>
-    public IReadOnlyList<RigPart> Parts
+    /// <summary>The body parts (the bow excluded), in <see cref="PartNames"/> order; built on first use. Walked every frame (the last shot's camera), so a view whose walk allocates nothing.</summary>
+    public ReadOnlyView<RigPart> Parts
     {
         get
         {
             Build();
-            return _parts;
+            return new ReadOnlyView<RigPart>(_parts);
         }
     }
 

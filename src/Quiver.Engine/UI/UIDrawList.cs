@@ -30,11 +30,11 @@ public sealed class UIDrawList
                 canvas.Refresh();
 
                 // The farthest first: the negated depth sorts ascending like a screen canvas's order.
-                _world.Add(new Entry(-canvas.Placement.Depth, i, canvas));
+                _world.Add(new Entry(-canvas.Placement.Depth, canvas));
             }
             else
             {
-                _screen.Add(new Entry(canvas.SortOrder, i, canvas));
+                _screen.Add(new Entry(canvas.SortOrder, canvas));
             }
         }
 
@@ -44,26 +44,27 @@ public sealed class UIDrawList
         _screen.Clear();
     }
 
+    // An insertion sort: stable, so equal keys keep the order the canvases were enabled in, and unlike the
+    // library's sort it makes no delegate. A frame holds a handful of canvases, one per health bar at most.
     private static void Append(List<Entry> entries, List<UIDrawItem> items)
     {
-        entries.Sort(EntryOrder.Instance);
+        for (int i = 1; i < entries.Count; i++)
+        {
+            Entry moving = entries[i];
+            int j = i - 1;
+            for (; j >= 0 && entries[j].Key > moving.Key; j--)
+            {
+                entries[j + 1] = entries[j];
+            }
+
+            entries[j + 1] = moving;
+        }
+
         foreach (Entry entry in entries)
         {
             entry.Canvas.CollectDrawItems(items);
         }
     }
 
-    private readonly record struct Entry(float Key, int Enabled, Canvas Canvas);
-
-    // The key, then the order the canvases were enabled in, so equal keys keep that order under an unstable sort.
-    private sealed class EntryOrder : IComparer<Entry>
-    {
-        public static readonly EntryOrder Instance = new();
-
-        public int Compare(Entry x, Entry y)
-        {
-            int byKey = x.Key.CompareTo(y.Key);
-            return byKey != 0 ? byKey : x.Enabled.CompareTo(y.Enabled);
-        }
-    }
+    private readonly record struct Entry(float Key, Canvas Canvas);
 }
