@@ -46,11 +46,17 @@ public class HostileCommandLineTests
     [InlineData(new[] { "validate", "{missing}" }, "validate: no folder at {missing}")]
     [InlineData(new[] { "--headless", "--frames", "1", "--content", "{content}", "--level", "levels/none.json" }, "--level: no file levels/none.json here or in {content}")]
     [InlineData(new[] { "--headless", "--frames", "1", "--content", "{content}", "--data-dir", "{file}" }, "--data-dir: {file} is a file, not a folder")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--content", "{content}", "--level", "{file}" }, "--level: {file} is outside the content folder {content}; a level is played from inside it")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--content", "{content}", "--level", "prefabs/post.json" }, "--level: prefabs/post.json is not a level but a template whose root carries no LevelController; the levels are in levels/")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--content", "{content}", "--level", "{content}/configs/loop.json" }, "--level: configs/loop.json is not a level but a LoopConfig asset; the levels are in levels/")]
     public void A_missing_file_or_folder_named_on_the_command_line_is_one_line_and_exit_code_2(string[] args, string expected)
     {
         using var folder = new TempFolder();
         string content = Path.Combine(folder.Path, "content");
-        Directory.CreateDirectory(content);
+        Directory.CreateDirectory(Path.Combine(content, "prefabs"));
+        Directory.CreateDirectory(Path.Combine(content, "configs"));
+        File.WriteAllText(Path.Combine(content, "prefabs", "post.json"), """{ "name": "Post", "components": [{ "type": "Rotate" }] }""");
+        File.WriteAllText(Path.Combine(content, "configs", "loop.json"), """{ "type": "LoopConfig" }""");
         File.WriteAllText(folder.File("file"), "not a folder");
         string Fill(string text) => text.Replace("{missing}", folder.File("missing"), StringComparison.Ordinal)
             .Replace("{content}", content, StringComparison.Ordinal).Replace("{file}", folder.File("file"), StringComparison.Ordinal);
