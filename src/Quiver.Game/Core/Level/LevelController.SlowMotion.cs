@@ -134,6 +134,11 @@ public sealed partial class LevelController
         if (_player.IsAlive())
         {
             SetCamera(_player.Transform, _cameraPosition, _cameraRotation);
+            if (Camera.Main(Scene!) is { } camera)
+            {
+                FrameArena(camera);
+            }
+
         }
 
         Scene!.Time.TimeScale = 1f;

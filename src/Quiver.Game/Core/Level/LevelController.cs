@@ -111,13 +111,20 @@ public sealed partial class LevelController : Behaviour
             _levelFinisher.SceneObject.SetActive(false);
         }
 
+        CollectArenaCorners();
         SetCamera(_player.Transform, _cameraPosition, _cameraRotation);
+        if (Camera.Main(Scene!) is { } camera)
+        {
+            FrameArena(camera);
+        }
+
         Scene!.Time.TimeScale = 1f;
     }
 
     protected override void OnFrame()
     {
         EndSlowMotionOverdue();
+        KeepArenaFramed();
         if (!_isDeath || !_player.IsAlive())
         {
             return;

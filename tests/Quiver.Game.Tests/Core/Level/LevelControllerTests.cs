@@ -36,8 +36,13 @@ public class LevelControllerTests
         Assert.Same(play.Level, LevelController.Instance);
         Transform camera = play.Camera.Transform;
         Assert.Same(play.Player.Transform, camera.Parent);
-        Assert.Equal(LevelPlay.CameraPosition, camera.LocalPosition);
-        Assert.True(Quaternion.Dot(Rotations.FromEuler(LevelPlay.CameraRotation), camera.LocalRotation) > 0.99999f);
+
+        // At the authored pose, or stepped back along the view from it (and tilted up a few degrees) so the
+        // arena shows below the top bar.
+        Quaternion authored = Rotations.FromEuler(LevelPlay.CameraRotation);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, camera.LocalRotation);
+        Assert.True(Vector3.Dot(camera.LocalPosition - LevelPlay.CameraPosition, forward) <= 1e-3f, $"the camera moved in, to {camera.LocalPosition}");
+        Assert.True(Quaternion.Dot(authored, camera.LocalRotation) > MathF.Cos(13f * MathF.PI / 360f), "the camera turned from its authored view");
         Assert.True(play.Gate.ActiveSelf, "the gate is authored off and switched on for the fight");
         Assert.False(play.Chest.ActiveSelf);
         Assert.Equal(1f, play.Scene.Time.TimeScale);
@@ -165,6 +170,7 @@ public class LevelControllerTests
         play.Steer(forward: true);
         LevelPlay.Kill(play.Bot(1));
         Transform camera = play.Camera.Transform;
+        Vector3 framed = camera.LocalPosition;
         Transform body = play.Player.Ragdoll;
         Assert.NotSame(play.Player.Transform, body);
 
@@ -176,9 +182,9 @@ public class LevelControllerTests
         Assert.False(play.Player.GetComponent<Collider>()!.Enabled, "the player is stopped");
         Assert.False(play.Scene.FindComponent<Joystick>()!.SceneObject.ActiveSelf);
         Assert.True(play.Level.IsDeathCameraRunning);
-        Assert.Equal(LevelPlay.CameraPosition, camera.LocalPosition);
+        Assert.Equal(framed, camera.LocalPosition);
         float before = AngleTo(camera, body);
-        Assert.True(before > 20f, $"the authored camera looks {before}° away from the body");
+        Assert.True(before > 10f, $"the framed camera looks {before}° away from the body");
 
         // The camera eases: a few frames turn it part of the way.
         play.Run(3 * LevelPlay.FRAME);
@@ -188,7 +194,7 @@ public class LevelControllerTests
         // Halfway through the finish delay the camera is on its way to the death position, at the end there.
         play.Run((LevelPlay.FINISH_DELAY / 2f) - (3 * LevelPlay.FRAME));
         float left = Vector3.Distance(camera.LocalPosition, LevelPlay.DeathCameraPosition);
-        Assert.InRange(left, 0.1f, 0.9f * Vector3.Distance(LevelPlay.CameraPosition, LevelPlay.DeathCameraPosition));
+        Assert.InRange(left, 0.1f, 0.9f * Vector3.Distance(framed, LevelPlay.DeathCameraPosition));
         Assert.False(play.FailFX.ActiveSelf);
         play.Run((LevelPlay.FINISH_DELAY / 2f) + 0.1f);
         Assert.True(Vector3.Distance(camera.LocalPosition, LevelPlay.DeathCameraPosition) < 0.001f);
