@@ -9,6 +9,7 @@ using Quiver.Engine.Rendering;
 namespace Quiver.Tests;
 
 /// <summary>Every shipped level at the start of play, in the window shapes the game allows.</summary>
+[Collection(GameInProcessCollection.NAME)]
 public class ArenaFramingTests
 {
     public static TheoryData<string> Levels() => AutoplayTests.ShippedLevels();
