@@ -59,7 +59,8 @@ public sealed partial class CharacterRig : Behaviour
     /// <summary>The body parts in the order they are built: each hangs from one built before it.</summary>
     public static readonly IReadOnlyList<string> PartNames = new[] { HIPS_PART, TORSO_PART, HEAD_PART, BOW_ARM_PART, DRAW_ARM_PART, LEFT_LEG_PART, RIGHT_LEG_PART };
 
-    [Authored]
+    // A body needs a size and a weight to be built; the rig refuses to build one without.
+    [Authored(Min = 0.1)]
     private float _height = 1.8f;
 
     [Authored]
@@ -80,10 +81,10 @@ public sealed partial class CharacterRig : Behaviour
     [Authored]
     private bool _hasBow = true;
 
-    [Authored]
+    [Authored(Min = 0.01)]
     private float _mass = 10f;
 
-    [Authored]
+    [Authored(Min = 0, Max = 31)]
     private int _partLayer = 0;
 
     private readonly List<RigPart> _parts = new();
