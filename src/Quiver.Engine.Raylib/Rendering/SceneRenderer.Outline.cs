@@ -76,7 +76,7 @@ internal sealed partial class SceneRenderer
         height > 0 ? OUTLINE_PIXELS * 2f * MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f) / height : 0f;
 
     /// <summary>Drawn right after the solid meshes, so the lit fronts already hide all of each rim but its edge.</summary>
-    private unsafe void DrawOutlines(EngineCamera camera, Vector3 eye, int height)
+    private void DrawOutlines(EngineCamera camera, Vector3 eye, int height)
     {
         if (!_hasOutlines)
         {
@@ -93,14 +93,7 @@ internal sealed partial class SceneRenderer
         Rlgl.SetCullFace(CULL_FRONT);
         for (int i = 0; i < _outlineBatches.Length; i++)
         {
-            InstanceBatch batch = _outlineBatches[i];
-            if (batch.CasterCount > 0)
-            {
-                fixed (Matrix4x4* m = batch.Casters)
-                {
-                    RL.DrawMeshInstanced(_shadowMeshes[i], _outlineMaterial, m, batch.CasterCount);
-                }
-            }
+            DrawInstances(_shadowMeshes[i], _outlineMaterial, _outlineBatches[i].Casters, _outlineBatches[i].CasterCount);
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -270,40 +270,40 @@ internal sealed partial class SceneRenderer : IDisposable
         state.Outlines?[(int)mesh].Add(shapeToWorld, state.Color, castShadows: true, receiveShadows: false);
     }
 
-    private unsafe void DrawBatches(Material material, bool castersOnly)
+    private void DrawBatches(Material material, bool castersOnly)
     {
         Mesh[] meshes = castersOnly ? _shadowMeshes : _meshes;
         for (int i = 0; i < _batches.Length; i++)
         {
             InstanceBatch batch = _batches[i];
-            if (batch.CasterCount > 0)
+            DrawInstances(meshes[i], material, batch.Casters, batch.CasterCount);
+            if (castersOnly)
             {
-                fixed (Matrix4x4* m = batch.Casters)
-                {
-                    RL.DrawMeshInstanced(meshes[i], material, m, batch.CasterCount);
-                }
+                DrawInstances(meshes[i], material, batch.TranslucentCasters, batch.TranslucentCasterCount);
             }
-
-            if (castersOnly && batch.TranslucentCasterCount > 0)
+            else
             {
-                fixed (Matrix4x4* m = batch.TranslucentCasters)
-                {
-                    RL.DrawMeshInstanced(meshes[i], material, m, batch.TranslucentCasterCount);
-                }
-            }
-
-            if (!castersOnly && batch.OtherCount > 0)
-            {
-                fixed (Matrix4x4* m = batch.Others)
-                {
-                    RL.DrawMeshInstanced(meshes[i], material, m, batch.OtherCount);
-                }
+                DrawInstances(meshes[i], material, batch.Others, batch.OtherCount);
             }
         }
     }
 
+    /// <summary>One instanced draw of the first <paramref name="count"/> poses of a batch's list; an empty list draws nothing.</summary>
+    private static unsafe void DrawInstances(Mesh mesh, Material material, Matrix4x4[] poses, int count)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        fixed (Matrix4x4* m = poses)
+        {
+            RL.DrawMeshInstanced(mesh, material, m, count);
+        }
+    }
+
     /// <summary>See-through meshes go over the opaque ones, blended, without writing depth so none hides another.</summary>
-    private unsafe void DrawTranslucent()
+    private void DrawTranslucent()
     {
         bool any = false;
         for (int i = 0; i < _batches.Length; i++)
@@ -321,10 +321,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 any = true;
             }
 
-            fixed (Matrix4x4* m = batch.Translucent)
-            {
-                RL.DrawMeshInstanced(_meshes[i], _litMaterial, m, batch.TranslucentCount);
-            }
+            DrawInstances(_meshes[i], _litMaterial, batch.Translucent, batch.TranslucentCount);
         }
 
         if (any)
