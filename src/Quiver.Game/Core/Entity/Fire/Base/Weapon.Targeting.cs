@@ -144,10 +144,23 @@ public abstract partial class Weapon
 
     private static Collider? AliveOrNull(Collider? collider) => collider.IsAlive() ? collider : null;
 
-    /// <summary>The first solid collider on the eye mask along the line to the enemy is the enemy itself.</summary>
+    /// <summary>
+    /// Where a weapon looks at <paramref name="enemy"/>: the enemy's own eye when it carries a weapon, else its
+    /// position. Eye to eye, the line between
+    /// two archers is the same both ways, so a bot that can aim at the archer is one the archer can aim at;
+    /// looked at by its feet, a bot crouched behind small crates saw over them while the archer's line hit them.
+    /// </summary>
+    internal Vector3 SightPoint(Collider enemy)
+    {
+        return enemy.SceneObject.GetComponentInChildren<Weapon>() is { _eyePoint: { } theirs } && theirs.IsAlive()
+            ? theirs.Position
+            : enemy.Transform.Position;
+    }
+
+    /// <summary>The first solid collider on the eye mask along the line to the enemy's sight point is the enemy itself.</summary>
     private bool CanSee(Vector3 eye, Collider enemy)
     {
-        Vector3 toEnemy = enemy.Transform.Position - eye;
+        Vector3 toEnemy = SightPoint(enemy) - eye;
         if (toEnemy.LengthSquared() < 1e-12f)
         {
             // No direction to cast along; an enemy at the eye itself is not one it can look at.
