@@ -46,7 +46,9 @@ public class SoakTests
         using (var host = new HeadlessHost(GameStartup.Prepare(options, ContentFolders.Shipped, seed, log), TextWriter.Null) { InputDriver = pilot.Drive })
         {
             LevelController? level = null;
-            for (long frame = 0; spawns <= Levels; frame++)
+            // Played on past the count until some level has come round again (a run of wins can pass every
+            // template once), so a second spawn is always compared with the first.
+            for (long frame = 0; spawns <= Levels || (repeats == 0 && spawns <= 3 * Levels); frame++)
             {
                 Assert.True(frame < (long)FRAMES_PER_LEVEL * (spawns + 1), $"{context}: level {spawns} did not end in three minutes of game time; {LevelController.Instance?.SceneObject.Name}: the pilot is {pilot.Activity}, the player at {LevelController.Instance?.Player?.Transform.Position}");
                 host.Run(1);
