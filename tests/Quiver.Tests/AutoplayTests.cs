@@ -8,6 +8,7 @@ using Quiver.Data.Player;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 using Quiver.App;
+using Quiver.Testing;
 
 namespace Quiver.Tests;
 
@@ -107,6 +108,28 @@ public class AutoplayTests
         host.InputDriver = new Autopilot().Drive;
         host.Run(60 * 3);
         Assert.True(player.IsInPlay);
+    }
+
+    /// <summary>The last sniper of level 8 and the archer shot at each other for 80 s and nothing landed: the pilot's runs must say so.</summary>
+    [Fact]
+    public void A_fight_where_the_archer_stands_and_no_hit_lands_for_ten_seconds_is_reported_once()
+    {
+        using var data = new TempFolder();
+        var log = new Log();
+        var options = new ProgramOptions { Headless = true, Autoplay = true, DataDir = data.Path, Level = "levels/level-01.json" };
+        using var host = new HeadlessHost(GameStartup.Prepare(options, ContentFolders.Shipped, 3, log), TextWriter.Null);
+        host.InputDriver = new Autopilot().Drive;
+        host.Run(1);
+        LevelController level = LevelController.Instance!;
+
+        // Arrows that land without hurting: both sides shoot, nobody is hit.
+        foreach (Weapon weapon in new[] { level.Player!.SceneObject.GetComponentInChildren<Weapon>()!, level.Bots[0].SceneObject.GetComponentInChildren<Weapon>()! })
+        {
+            ((Ammo)weapon.Get("_ammoPrefab")!).Set("_damage", 0f);
+        }
+
+        host.Run(60 * 30);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("content fault", StringComparison.Ordinal));
     }
 
     private static (bool Ended, bool Won, Log Log) PlayOnce(string level, int seed, string dataDir)

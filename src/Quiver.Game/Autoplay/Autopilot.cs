@@ -39,6 +39,9 @@ public sealed class Autopilot
     /// <summary>Closer than this to a bot the pilot backs away, so the bow gets a clear line.</summary>
     private const float TOO_CLOSE = 1.6f;
 
+    /// <summary>Seconds the archer may stand still in a fight with no hit landing either way before the level is reported as a stand-off.</summary>
+    public const float STAND_OFF_SECONDS = 10f;
+
     /// <summary>Real seconds a result screen is left on show before its next button is pressed.</summary>
     private const float RESULT_PAUSE_SECONDS = 1.2f;
 
@@ -60,6 +63,10 @@ public sealed class Autopilot
     private float _sideStepTime;
     private float _sideSign = 1f;
     private float _resultTime;
+    private LevelController? _standOffLevel;
+    private Vector3 _standOffPosition;
+    private float _standOffHealth;
+    private float _standOffTime;
 
     /// <summary>What the pilot is doing, for logs and tests.</summary>
     public AutopilotActivity Activity { get; private set; } = AutopilotActivity.Idle;
@@ -82,6 +89,7 @@ public sealed class Autopilot
         }
 
         Vector3? goal = ChooseGoal(level, player, out AutopilotActivity activity);
+        ReportStandOff(scene, level, player, realDeltaSeconds);
         goal = WanderWhenGettingNowhere(level, goal, ref activity, realDeltaSeconds);
         if (goal is null)
         {
@@ -128,6 +136,41 @@ public sealed class Autopilot
 
         return goal;
     }
+
+    /// <summary>
+    /// A fight where the archer has stood still for <see cref="STAND_OFF_SECONDS"/> while no hit landed on
+    /// anyone is a content fault (a bot aims from where the bow cannot reach it, or cover stops every arrow
+    /// both ways): said once per level on the log, where the pilot's runs and the soak see it.
+    /// </summary>
+    private void ReportStandOff(Scene scene, LevelController level, PlayerController player, float dt)
+    {
+        float health = HealthOf(player);
+        foreach (AIController bot in level.Bots)
+        {
+            health += HealthOf(bot);
+        }
+
+        Vector3 position = player.Transform.Position;
+        bool fresh = !ReferenceEquals(level, _standOffLevel);
+        if (fresh || level.Bots.Count == 0 || health != _standOffHealth || Vector3.DistanceSquared(position, _standOffPosition) > 0.01f)
+        {
+            // A level reported once stays reported: its time is parked past the limit.
+            _standOffTime = !fresh && _standOffTime > STAND_OFF_SECONDS ? _standOffTime : 0f;
+            _standOffLevel = level;
+            _standOffHealth = health;
+            _standOffPosition = position;
+            return;
+        }
+
+        float before = _standOffTime;
+        _standOffTime += dt;
+        if (before <= STAND_OFF_SECONDS && _standOffTime > STAND_OFF_SECONDS)
+        {
+            scene.Log.Warning($"{level.Name}: content fault: the archer stood still for {STAND_OFF_SECONDS:0} s and no hit landed either way (a stand-off)");
+        }
+    }
+
+    private static float HealthOf(Component character) => character.GetComponent<HealthController>()?.HealthRatio ?? 0f;
 
     private static bool IsDown(PlayerController player) => player.GetComponent<HealthController>() is { HealthRatio: <= 0f };
 
