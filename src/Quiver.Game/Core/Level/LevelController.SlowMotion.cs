@@ -16,7 +16,7 @@ public sealed partial class LevelController
     public const float MAX_SLOW_MOTION_REAL_SECONDS = 20f;
 
     /// <summary>How far the riding camera stays from any character's body, in metres.</summary>
-    public const float CAMERA_CLEARANCE = 0.45f;
+    public const float CAMERA_CLEARANCE = 1f;
 
     private readonly List<CharacterRig> _rigs = new();
     private float _slowMotionRealSeconds;
