@@ -83,8 +83,11 @@ public sealed partial class GameController
         }
 
         int extra = Saturated(2L * _lastReward);
+
+        // The index has already moved on to the next level, except in debug level mode, which names its one level.
+        string title = _isDebug ? LevelTitle() : string.Format(CultureInfo.InvariantCulture, s_levelTitleFormat, _levelIndex);
         UIController.Instance?.ShowScreen<LevelCompleteScreenView>(new ScreenData(new LevelCompleteScreenData(
-            string.Format(CultureInfo.InvariantCulture, s_levelTitleFormat, _levelIndex) + COMPLETED_SUFFIX,
+            title + COMPLETED_SUFFIX,
             Text(_coins),
             Text(extra),
             true)));

@@ -78,6 +78,23 @@ public class ScreenButtonTests
         Assert.Equal(3 * REWARD, game.Flow.Stored().Coins);
     }
 
+    /// <summary>In debug level mode the doubled reward's screen said "LEVEL 0 COMPLETED!".</summary>
+    [Fact]
+    public void The_doubled_reward_keeps_the_debug_levels_name()
+    {
+        using var flow = new GameFlow(withCanvas: true);
+        var config = GameFlow.Config(new[] { flow.Level("F0") }, null);
+        config.SetDebugLevel(flow.Level("Debug"));
+        GameController game = flow.Start(config);
+        game.CurrentLevel!.Player!.StartLogic();
+        game.CurrentLevel.Player.Stop();
+
+        game.OnLevelStopped(true, 0f);
+        flow.Scene.Run(2.1f);
+        game.GiveExtraReward();
+        Assert.Equal("Debug\nCOMPLETED!", Text(flow.Ui!.Complete, "_title"));
+    }
+
     [Theory]
     [InlineData(1, GameController.NEXT_AGAIN_CAPTION, true)] // an opening level: a failure saves nothing
     [InlineData(5, GameController.NEXT_ANOTHER_CAPTION, false)] // past the opening levels: another of the loop
