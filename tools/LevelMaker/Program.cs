@@ -6,8 +6,24 @@ namespace Quiver.LevelMaker;
 /// </summary>
 public static class Program
 {
+    private const string USAGE = "usage: dotnet run --project tools/LevelMaker -- [--check] [maps-dir] [levels-dir]";
+
     public static int Main(string[] args)
     {
+        if (args.Any(a => a is "-h" or "--help"))
+        {
+            Console.WriteLine(USAGE);
+            Console.WriteLine("Writes content/levels/<name>.json for every tools/LevelMaker/maps/<name>.txt; --check writes nothing and exits 1 when a level file is not what its map makes.");
+            return 0;
+        }
+
+        // Anything else that looks like an option is a mistake, not a folder to look for maps in.
+        if (args.FirstOrDefault(a => a.StartsWith('-') && a != "--check") is { } unknown)
+        {
+            Console.Error.WriteLine($"{unknown}: unknown option; {USAGE}");
+            return 2;
+        }
+
         bool check = args.Contains("--check");
         string[] paths = args.Where(a => a != "--check").ToArray();
         string repo = FindRepository(Directory.GetCurrentDirectory());
