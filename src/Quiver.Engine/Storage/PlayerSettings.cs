@@ -127,9 +127,10 @@ public sealed class PlayerSettings
     {
         string before = ToJson();
         apply();
-        if (_store is not null && ToJson() != before)
+        string after = ToJson();
+        if (_store is not null && after != before)
         {
-            _store.SetString(KEY, ToJson());
+            _store.SetString(KEY, after);
             _store.Flush();
         }
     }
