@@ -78,6 +78,39 @@ public sealed class AppEventsControllerTests : IDisposable
     }
 
     [Fact]
+    public void Pipes_in_place_of_the_service_logs_are_refused_at_once_instead_of_freezing_the_start()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        foreach (string name in new[] { AnalyticsSdk.FILE_NAME, AppEventsSdk.FILE_NAME })
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", folder.File(name));
+            mkfifo.WaitForExit();
+        }
+
+        using var scene = new Scene();
+        GameServices services = GameServices.HandIn(scene, folder.Path);
+
+        // Opening a pipe only for writing waits for a reader that never comes; a plain thread keeps a failure
+        // here a failed test rather than a suite that never ends.
+        var start = new Thread(() =>
+        {
+            services.Analytics.Initialize();
+            services.AppEvents.Initialize();
+        })
+        { IsBackground = true };
+        start.Start();
+
+        Assert.True(start.Join(TimeSpan.FromSeconds(20)), "initialising the services over two pipes did not return");
+        Assert.False(services.AppEventsSdk.IsInitialized);
+        Assert.Contains(scene.Log.Entries, e => e.Message.Contains("not a regular file", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Hidden_stops_the_clock_and_shown_restarts_it_at_normal_speed_not_in_slow_motion()
     {
         Front.Initialize();

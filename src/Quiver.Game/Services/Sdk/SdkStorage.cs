@@ -23,7 +23,7 @@ public sealed class SdkStorage
     internal void Prepare(string fileName)
     {
         Directory.CreateDirectory(Folder);
-        using var stream = new FileStream(Path.Combine(Folder, fileName), FileMode.Append, FileAccess.Write, FileShare.Read);
+        using FileStream stream = OpenForAppending(fileName);
     }
 
     /// <summary>
@@ -43,7 +43,7 @@ public sealed class SdkStorage
 
         try
         {
-            using var stream = new FileStream(Path.Combine(Folder, fileName), FileMode.Append, FileAccess.Write, FileShare.Read);
+            using FileStream stream = OpenForAppending(fileName);
             stream.Write(buffer.WrittenSpan);
             stream.WriteByte((byte)'\n');
             return true;
@@ -53,5 +53,24 @@ public sealed class SdkStorage
             // A service's log is not worth stopping the game for; the event is lost, as it would be offline.
             return false;
         }
+    }
+
+    /// <summary>
+    /// Opens a log at its end. A pipe put in a log's place would hold a plain open for writing until some
+    /// reader came, freezing the game at start; opened for reading too it opens at once, and a log that
+    /// cannot seek is no file, so it is refused like an unwritable one.
+    /// </summary>
+    private FileStream OpenForAppending(string fileName)
+    {
+        string path = Path.Combine(Folder, fileName);
+        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new IOException($"{path} is not a regular file");
+        }
+
+        stream.Seek(0, SeekOrigin.End);
+        return stream;
     }
 }
