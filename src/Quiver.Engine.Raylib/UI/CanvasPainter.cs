@@ -27,10 +27,12 @@ internal sealed class CanvasPainter
     /// <summary>Called once per drawn frame after the 3D view, inside BeginDrawing.</summary>
     public void Draw(Scene scene)
     {
-        foreach (Canvas canvas in scene.Canvases)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        IReadOnlyList<Canvas> canvases = scene.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
             // Widgets riding the world follow the camera as drawn, unless someone gave them their own projection.
-            if (canvas is WorldSpaceCanvas world && (world.Projector is null || ReferenceEquals(world.Projector, _view)))
+            if (canvases[i] is WorldSpaceCanvas world && (world.Projector is null || ReferenceEquals(world.Projector, _view)))
             {
                 world.Projector = _view;
             }
