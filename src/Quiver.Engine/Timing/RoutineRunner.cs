@@ -5,14 +5,16 @@ namespace Quiver.Engine.Timing;
 /// <summary>
 /// Runs the scene's resumable routines in game time. A wait ends on the first frame that reaches its time;
 /// what that frame went past it is taken off the routine's next wait, so a routine waiting 0.1 s ten times
-/// takes one second, not one second plus up to ten frames.
+/// takes one second, not one second plus up to ten frames. The slots of ended routines are kept for the next
+/// ones, so a fight that starts routines all the time leaves no garbage behind them.
 /// </summary>
 internal sealed class RoutineRunner
 {
     /// <summary>Float sums of frame times land a hair short of round figures: 6 frames of 1/60 s are a 0.1 s wait.</summary>
     internal const float TOLERANCE = 1e-5f;
 
-    private readonly List<Routine> _routines = new();
+    private readonly List<RoutineSlot> _routines = new();
+    private readonly Stack<RoutineSlot> _free = new();
     private readonly GameTime _time;
 
     private readonly StepFaults _faults;
@@ -28,15 +30,21 @@ internal sealed class RoutineRunner
     public Routine Start(object owner, IEnumerator<Wait> steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
-        var routine = new Routine(owner, steps);
+        if (!_free.TryPop(out RoutineSlot? routine))
+        {
+            routine = new RoutineSlot();
+        }
+
+        routine.Begin(owner, steps);
+        var handle = new Routine(routine);
         _routines.Add(routine);
         RunUntilWait(routine, 0f);
-        return routine;
+        return handle;
     }
 
     public void StopAll(object owner)
     {
-        foreach (Routine r in _routines)
+        foreach (RoutineSlot r in _routines)
         {
             if (ReferenceEquals(r.Owner, owner))
             {
@@ -51,7 +59,7 @@ internal sealed class RoutineRunner
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
-            Routine r = _routines[i];
+            RoutineSlot r = _routines[i];
             if (!r.IsRunning || IsOwnerGone(r))
             {
                 r.IsRunning = false;
@@ -77,11 +85,31 @@ internal sealed class RoutineRunner
             }
         }
 
-        _routines.RemoveAll(static r => !r.IsRunning);
+        RecycleEnded();
+    }
+
+    // Routines started during this pass were added at the end and kept their order; only ended ones leave.
+    private void RecycleEnded()
+    {
+        int write = 0;
+        for (int read = 0; read < _routines.Count; read++)
+        {
+            RoutineSlot r = _routines[read];
+            if (r.IsRunning)
+            {
+                _routines[write++] = r;
+                continue;
+            }
+
+            r.Clear();
+            _free.Push(r);
+        }
+
+        _routines.RemoveRange(write, _routines.Count - write);
     }
 
     /// <param name="overshoot">Zero or less: the time the ended wait was overrun by, owed to a wait that follows at once.</param>
-    private void RunUntilWait(Routine routine, float overshoot)
+    private void RunUntilWait(RoutineSlot routine, float overshoot)
     {
         while (routine.IsRunning)
         {
@@ -91,7 +119,7 @@ internal sealed class RoutineRunner
                 return;
             }
 
-            Wait wait = routine.Steps.Current;
+            Wait wait = routine.Steps!.Current;
             if (wait.IsNextFrame)
             {
                 routine.WaitsForNextFrame = true;
@@ -109,11 +137,11 @@ internal sealed class RoutineRunner
     }
 
     /// <summary>The routine's next part; false when it has ended, or failed with its fault contained to its owner.</summary>
-    private bool Advance(Routine routine)
+    private bool Advance(RoutineSlot routine)
     {
         try
         {
-            return routine.Steps.MoveNext();
+            return routine.Steps!.MoveNext();
         }
         catch (Exception e) when (_faults.Contain && routine.Owner is Behaviour)
         {
@@ -122,5 +150,5 @@ internal sealed class RoutineRunner
         }
     }
 
-    private static bool IsOwnerGone(Routine routine) => routine.Owner is Component c && c.IsDestroyed;
+    private static bool IsOwnerGone(RoutineSlot routine) => routine.Owner is Component c && c.IsDestroyed;
 }

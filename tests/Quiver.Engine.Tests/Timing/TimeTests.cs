@@ -118,6 +118,53 @@ public class TimeTests
     }
 
     [Fact]
+    public void A_handle_to_an_ended_routine_neither_reads_as_running_nor_stops_the_routine_that_took_its_place()
+    {
+        (Scene scene, TimedWork work) = Make();
+        using (scene)
+        {
+            Routine ended = work.StartRoutine(work.EveryFrame());
+            ended.Stop();
+            scene.Step(0.01f);
+
+            work.Journal.Clear();
+            Routine next = work.StartRoutine(work.EveryFrame());
+            Assert.False(ended.IsRunning);
+            ended.Stop();
+            scene.Step(0.01f);
+            Assert.True(next.IsRunning);
+            Assert.Equal(new[] { "tick", "tick" }, work.Journal);
+            Assert.False(default(Routine).IsRunning);
+        }
+    }
+
+    [Fact]
+    public void Reusable_steps_run_again_only_once_their_last_routine_has_ended()
+    {
+        (Scene scene, TimedWork work) = Make();
+        using (scene)
+        {
+            var pool = new List<JournalledWait>();
+            JournalledWait first = ReusableSteps.Take(pool);
+            first.Start(work, "a", 0.1f);
+            JournalledWait second = ReusableSteps.Take(pool);
+            Assert.NotSame(first, second);
+            second.Start(work, "b", 0.2f);
+
+            scene.Run(0.15f);
+            Assert.Same(first, ReusableSteps.Take(pool));
+            first.Start(work, "c", 0.1f);
+            work.StopAllRoutines();
+            Assert.Same(first, ReusableSteps.Take(pool));
+            first.Start(work, "d", 0.1f);
+            scene.Run(0.3f);
+
+            Assert.Equal(new[] { "a", "d" }, work.Journal);
+            Assert.Equal(2, pool.Count);
+        }
+    }
+
+    [Fact]
     public void Routines_end_with_their_component()
     {
         (Scene scene, TimedWork work) = Make();

@@ -17,26 +17,17 @@ public sealed partial class AIController
     // Counts the switches carried out, so an entry can tell whether another one happened inside it.
     private int _entryCount;
 
-    private void SwitchState(AIState state, float delay) => StartRoutine(StateLoop(state, delay));
+    // A bot switches state all the time; the switches it made before are run again rather than made afresh.
+    private readonly List<StateSwitch> _switches = new();
 
     // A switch with no wait is carried out inside this call, before SwitchState returns.
-    private IEnumerator<Wait> StateLoop(AIState state, float delay)
-    {
-        if (delay > 0f)
-        {
-            yield return Wait.For(delay);
-        }
+    private void SwitchState(AIState state, float delay) =>
+        ReusableSteps.Take(_switches).Start(this, state, Wait.For(delay), waits: delay > 0f);
 
-        EnterState(state);
-    }
+    private void SwitchStateNextFrame(AIState state) =>
+        ReusableSteps.Take(_switches).Start(this, state, Wait.NextFrame, waits: true);
 
-    private IEnumerator<Wait> StateLoopNextFrame(AIState state)
-    {
-        yield return Wait.NextFrame;
-        EnterState(state);
-    }
-
-    private void EnterState(AIState state)
+    internal void EnterState(AIState state)
     {
         // Of several pending switches the first to come due wins; the others never happen.
         StopAllRoutines();
@@ -118,7 +109,7 @@ public sealed partial class AIController
         // without end; deciding from inside a state's entry therefore waits for the next frame at least.
         if (wait <= 0f && _enteringDepth > 0)
         {
-            StartRoutine(StateLoopNextFrame(AIState.Walk));
+            SwitchStateNextFrame(AIState.Walk);
         }
         else
         {

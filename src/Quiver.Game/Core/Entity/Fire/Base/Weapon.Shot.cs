@@ -14,7 +14,7 @@ public abstract partial class Weapon
     /// Asks for a shot. The request is tested and, without a pre-shot delay, the whole launch runs inside this
     /// call; otherwise the shot goes on as a routine. A refused request raises <see cref="ShotFailed"/>.
     /// </summary>
-    public void Shoot() => StartRoutine(ShotLoop());
+    public void Shoot() => ReusableSteps.Take(_shots).Start(this);
 
     /// <summary>
     /// Ends the weapon's working life: every target search and shot stops, the counter and the aim line are
@@ -86,39 +86,59 @@ public abstract partial class Weapon
     }
 
     /// <summary>
-    /// One shot: refuse or accept, aim for the pre-shot delay, launch one projectile from the muzzle toward the
-    /// target's aim point as it is at launch time, count down, then stay busy for the post-shot delay.
+    /// One part of a shot, as <see cref="ShotSequence"/> runs them: refuse or accept (part 0), aim for the
+    /// pre-shot delay, launch one projectile from the muzzle toward the target's aim point as it is at launch
+    /// time (part 1, or at once without a delay), count down, then stay busy for the post-shot delay (part 2
+    /// makes the weapon ready). Gives the part that comes after <paramref name="wait"/>, or -1 when the shot is over.
     /// </summary>
-    protected virtual IEnumerator<Wait> ShotLoop()
+    internal int ShotPart(int part, out Wait wait)
     {
-        if (!IsEnemyFound || !IsReady || !IsAmmoLoaded || !_ammoPrefab.IsAlive())
+        wait = default;
+        switch (part)
         {
-            ShotFailed?.Invoke();
-            yield break;
-        }
+            case 0:
+                if (!IsEnemyFound || !IsReady || !IsAmmoLoaded || !_ammoPrefab.IsAlive())
+                {
+                    ShotFailed?.Invoke();
+                    return -1;
+                }
 
-        IsReady = false;
-        if (_preShotDelay > 0f)
-        {
-            SetAimLineActive(true);
-            _aimTime = 0f;
-            _isAimNeeded = true;
-            yield return Wait.For(_preShotDelay);
-            _isAimNeeded = false;
-            SetAimLineActive(false);
-        }
+                IsReady = false;
+                if (_preShotDelay > 0f)
+                {
+                    SetAimLineActive(true);
+                    _aimTime = 0f;
+                    _isAimNeeded = true;
+                    wait = Wait.For(_preShotDelay);
+                    return 1;
+                }
 
-        Launch();
-        if (_postShotDelay > 0f)
-        {
-            yield return Wait.For(_postShotDelay);
+                return LaunchAndRest(out wait);
+            case 1:
+                _isAimNeeded = false;
+                SetAimLineActive(false);
+                return LaunchAndRest(out wait);
+            default:
+                IsReady = true;
+                return -1;
         }
-
-        IsReady = true;
     }
 
     /// <summary>The counter's text: the count in the current culture's shortest general form (12, 1, 0).</summary>
     internal static string FormatAmmo(float ammo) => ammo.ToString(CultureInfo.CurrentCulture);
+
+    private int LaunchAndRest(out Wait wait)
+    {
+        Launch();
+        wait = Wait.For(_postShotDelay);
+        if (_postShotDelay > 0f)
+        {
+            return 2;
+        }
+
+        IsReady = true;
+        return -1;
+    }
 
     private void Launch()
     {

@@ -92,6 +92,9 @@ public abstract partial class Weapon : Behaviour
     private Collider? _target;
     private Vector3 _lastTargetPosition;
     private float _aimTime;
+
+    // Every shot asked for runs as a routine; the ones that ended are run again instead of made afresh.
+    private readonly List<ShotSequence> _shots = new();
     private bool _isAimNeeded;
 
     /// <summary>No shot is in progress: false from the acceptance of a shot to the end of its post-shot delay.</summary>
