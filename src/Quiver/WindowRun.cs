@@ -31,8 +31,9 @@ internal static class WindowRun
             return StartFailure.Report(options, error, ["quiver: no display found (DISPLAY is unset or does not answer); run with --headless --frames N to play without a window"]);
         }
 
-        // The GL check overlaps loading the game.
+        // The GL check and the compiling of the fight's code overlap loading the game.
         DesktopHost.PrepareDisplay();
+        _ = CodeWarmUp.Begin(typeof(Autopilot).Assembly, typeof(DesktopHost).Assembly, typeof(WindowRun).Assembly);
         void Print(LogEntry entry) => output.WriteLine(entry.ToString());
         startup.Log.Follow(Print);
         try
