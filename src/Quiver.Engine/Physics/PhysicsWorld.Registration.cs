@@ -133,16 +133,17 @@ public sealed partial class PhysicsWorld
         // Colliders below it that took part before it did now belong to it.
         _colliderBuffer.Clear();
         rb.SceneObject.GetComponentsInChildren(_colliderBuffer, includeInactive: true);
-        Collider[] found = _colliderBuffer.ToArray();
-        _colliderBuffer.Clear();
-        foreach (Collider c in found)
+        for (int i = 0; i < _colliderBuffer.Count; i++)
         {
+            Collider c = _colliderBuffer[i];
             if (c.IsRegistered && c.UsesRigidBodies && !ReferenceEquals(c.AttachedBody, rb) && ReferenceEquals(FindBody(c), rb))
             {
                 Unregister(c);
                 Register(c);
             }
         }
+
+        _colliderBuffer.Clear();
 
         rb.ApplyMass(body);
     }
@@ -165,7 +166,9 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        Collider[] carried = rb.Colliders.ToArray();
+        List<Collider> carried = _carriedBuffer;
+        carried.Clear();
+        carried.AddRange(rb.Colliders);
         rb.Colliders.Clear();
         foreach (Collider c in carried)
         {
@@ -191,13 +194,16 @@ public sealed partial class PhysicsWorld
         _bodies.Remove(rb);
 
         // What it carried goes on as static colliders, or joins a body further up.
-        foreach (Collider c in carried)
+        for (int i = 0; i < carried.Count; i++)
         {
+            Collider c = carried[i];
             if (c.IsActiveAndEnabled)
             {
                 Register(c);
             }
         }
+
+        carried.Clear();
     }
 
     internal void Register(Joint joint)

@@ -122,6 +122,9 @@ public sealed partial class Scene
         {
             TearDownTree(child.SceneObject);
         }
+
+        // Last, once everything below it is done: a destruction step may still walk the tree it stands in.
+        obj.ReleaseLists(Spares);
     }
 
     private void TearDown(Component component)

@@ -108,6 +108,9 @@ public sealed partial class Scene : IDisposable
 
     internal DelayedCalls DelayedCalls { get; }
 
+    /// <summary>Lists left by destroyed objects, for the objects made next.</summary>
+    internal SceneSpares Spares { get; } = new();
+
     /// <summary>
     /// Makes an object in this scene, under <paramref name="parent"/> or at the top. Made with
     /// <paramref name="active"/> false, it runs nothing until it is activated; otherwise its components'
@@ -266,6 +269,11 @@ public sealed partial class Scene : IDisposable
         if (parent is not null && !ReferenceEquals(parent.Scene, this))
         {
             throw new InvalidOperationException($"{parent.Name} is not in this scene.");
+        }
+
+        if (parent is { IsDestroyed: true })
+        {
+            throw new InvalidOperationException($"{parent.Name} has been destroyed; nothing can be made under it.");
         }
     }
 

@@ -8,7 +8,10 @@ namespace Quiver.Engine.Scenes;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = new();
+    // What a destroyed object shows once its own list went back to the scene: nothing, and nothing is ever added.
+    private static readonly List<Component> s_noComponents = new(0);
+
+    private List<Component> _components;
     private int _layer;
 
     /// <summary>Makes a template object that belongs to no scene.</summary>
@@ -21,7 +24,8 @@ public sealed class SceneObject
     {
         Name = name;
         Scene = scene;
-        Transform = new Transform();
+        _components = scene?.Spares.TakeComponentList() ?? new List<Component>();
+        Transform = new Transform(scene?.Spares.TakeChildList());
         Transform.Attach(this);
         _components.Add(Transform);
     }
@@ -265,6 +269,23 @@ public sealed class SceneObject
     }
 
     internal void SetActiveSelfRaw(bool active) => ActiveSelf = active;
+
+    /// <summary>
+    /// Hands this torn-down object's component list and its transform's child list to the scene's spares, for
+    /// the objects cloned next. The object itself is not reused: whoever still holds it finds it destroyed, with
+    /// no components and no children, and never sees the lists' new owners.
+    /// </summary>
+    internal void ReleaseLists(SceneSpares spares)
+    {
+        if (ReferenceEquals(_components, s_noComponents))
+        {
+            return;
+        }
+
+        spares.GiveBack(_components);
+        _components = s_noComponents;
+        Transform.ReleaseChildList(spares);
+    }
 
     internal void OnParentChanged() => Scene?.RefreshActivation(this);
 }

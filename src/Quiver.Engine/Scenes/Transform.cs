@@ -10,10 +10,15 @@ namespace Quiver.Engine.Scenes;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    private static readonly List<Transform> s_noChildren = new(0);
+
+    private List<Transform> _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    /// <summary>Made with its object, on a child list the scene had to spare or a new one.</summary>
+    internal Transform(List<Transform>? children) => _children = children ?? new List<Transform>();
 
     public Transform? Parent { get; private set; }
 
@@ -140,7 +145,8 @@ public sealed class Transform : Component
     /// <summary>
     /// Moves this object under <paramref name="parent"/> (null: the top of the scene). With
     /// <paramref name="keepWorldPose"/> the object stays where it is in the world; otherwise its local values
-    /// are kept and it moves with the new parent. Activation follows the new parent at once.
+    /// are kept and it moves with the new parent. Activation follows the new parent at once. A destroyed
+    /// transform is neither moved nor a parent: its lists went to the objects made after it.
     /// </summary>
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
@@ -157,6 +163,11 @@ public sealed class Transform : Component
         if (parent is not null && !ReferenceEquals(parent.Scene, Scene))
         {
             throw new InvalidOperationException($"{Name} and {parent.Name} belong to different scenes.");
+        }
+
+        if (IsDestroyed || parent is { IsDestroyed: true })
+        {
+            throw new InvalidOperationException($"{(IsDestroyed ? Name : parent!.Name)} has been destroyed; it cannot be parented or take children.");
         }
 
         Vector3 worldPosition = Position;
@@ -199,6 +210,12 @@ public sealed class Transform : Component
     {
         Parent = parent;
         parent?._children.Add(this);
+    }
+
+    internal void ReleaseChildList(SceneSpares spares)
+    {
+        spares.GiveBack(_children);
+        _children = s_noChildren;
     }
 
     private static Vector3 SafeDivide(Vector3 value, Vector3 by) =>

@@ -53,6 +53,45 @@ public class CloneTests
     }
 
     [Fact]
+    public void A_destroyed_clone_hands_its_lists_to_the_next_clone_and_its_old_references_still_read_as_destroyed()
+    {
+        using var scene = new Scene();
+        var template = new SceneObject("arrow");
+        template.AddComponent<Probe>();
+        new SceneObject("tip").Transform.SetParent(template.Transform);
+        template.Transform.GetChild(0).SceneObject.AddComponent<Probe>();
+
+        SceneObject old = scene.Instantiate(template);
+        SceneObject oldTip = old.Transform.GetChild(0).SceneObject;
+        old.Destroy();
+        scene.Step(1f / 60f);
+        int spares = scene.Spares.Count;
+        Assert.True(spares >= 4);
+
+        SceneObject next = scene.Instantiate(template);
+        Assert.Equal(spares - 4, scene.Spares.Count);
+
+        foreach (SceneObject gone in new[] { old, oldTip })
+        {
+            Assert.False(gone.IsAlive());
+            Assert.Empty(gone.Components);
+            Assert.Null(gone.GetComponent<Probe>());
+            Assert.Null(gone.GetComponentInChildren<Probe>(includeInactive: true));
+            Assert.Equal(0, gone.Transform.ChildCount);
+        }
+
+        Assert.Throws<InvalidOperationException>(() => scene.CreateObject("late", old.Transform));
+        Assert.Throws<InvalidOperationException>(() => scene.CreateObject("moved").Transform.SetParent(oldTip.Transform));
+        Assert.Throws<InvalidOperationException>(() => oldTip.Transform.SetParent(next.Transform));
+
+        Assert.NotNull(next.GetComponent<Probe>());
+        Assert.Equal(1, next.Transform.ChildCount);
+        Assert.NotNull(next.Transform.GetChild(0).SceneObject.GetComponent<Probe>());
+        Assert.Empty(old.Components);
+        Assert.Equal(0, oldTip.Transform.ChildCount);
+    }
+
+    [Fact]
     public void A_parent_from_another_scene_is_refused()
     {
         using var scene = new Scene();
