@@ -19,6 +19,9 @@ public abstract class Component
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>The object, or null while the component is not yet attached to one.</summary>
+    internal SceneObject? Owner => _sceneObject;
+
     public string Name => _sceneObject?.Name ?? GetType().Name;
 
     /// <summary>Destroys this component alone; its object stays. The destruction step runs at the end of the frame.</summary>

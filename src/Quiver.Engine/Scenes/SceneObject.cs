@@ -1,3 +1,5 @@
+using Quiver.Engine.UI;
+
 namespace Quiver.Engine.Scenes;
 
 /// <summary>
@@ -70,6 +72,7 @@ public sealed class SceneObject
         }
 
         ActiveSelf = active;
+        InvalidateCanvasLayout();
         Scene?.RefreshActivation(this);
     }
 
@@ -224,6 +227,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         _components.Add(component);
+        InvalidateCanvasLayout();
         if (component is Behaviour behaviour)
         {
             Scene?.OnBehaviourAdded(behaviour);
@@ -244,6 +248,7 @@ public sealed class SceneObject
             throw new InvalidOperationException("A transform is destroyed only with its object.");
         }
 
+        InvalidateCanvasLayout();
         if (Scene is null)
         {
             component.MarkDestroyed();
@@ -286,6 +291,22 @@ public sealed class SceneObject
         _components = s_noComponents;
         Transform.ReleaseChildList(spares);
     }
+
+    /// <summary>
+    /// Tells the canvases that draw this object that what it shows changed (its activity, its components or its
+    /// widgets' settings): the canvas whose layout reached it, and its own canvas, whose layout starts here.
+    /// </summary>
+    internal void InvalidateCanvasLayout()
+    {
+        Transform.LaidOutBy?.InvalidateLayout();
+        GetComponent<Canvas>()?.InvalidateLayout();
+    }
+
+    /// <summary>
+    /// Like <see cref="InvalidateCanvasLayout"/>, for a change of look alone (a colour, a text): the canvas that
+    /// draws the object collects its draw items again without a layout. A canvas never draws its own object.
+    /// </summary>
+    internal void InvalidateCanvasDrawing() => Transform.LaidOutBy?.InvalidateDrawItems();
 
     internal void OnParentChanged() => Scene?.RefreshActivation(this);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Engine.Maths;
+using Quiver.Engine.UI;
 
 namespace Quiver.Engine.Scenes;
 
@@ -31,11 +32,24 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform's local pose or parent; lets observers skip work when nothing moved.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The canvas whose last layout reached this object, null for the rest of the world. It is told when the
+    /// object moves, turns or scales, so it lays out again before it next draws; a canvas with nothing told lays
+    /// out nothing. A change of children tells the object's canvases (<see cref="SceneObject.InvalidateCanvasLayout"/>),
+    /// its own among them: a widget added straight under a canvas is that canvas's to lay out.
+    /// </summary>
+    internal Canvas? LaidOutBy { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
+            if (value != _localPosition)
+            {
+                LaidOutBy?.InvalidateLayout();
+            }
+
             _localPosition = value;
             Version++;
         }
@@ -46,7 +60,13 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            Quaternion rotation = Quaternion.Normalize(value);
+            if (rotation != _localRotation)
+            {
+                LaidOutBy?.InvalidateLayout();
+            }
+
+            _localRotation = rotation;
             Version++;
         }
     }
@@ -56,6 +76,11 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            if (value != _localScale)
+            {
+                LaidOutBy?.InvalidateLayout();
+            }
+
             _localScale = value;
             Version++;
         }
@@ -174,6 +199,9 @@ public sealed class Transform : Component
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
 
+        // Both the canvas it leaves and the one it joins lay out again.
+        Parent?.SceneObject.InvalidateCanvasLayout();
+        parent?.SceneObject.InvalidateCanvasLayout();
         Parent?._children.Remove(this);
         Scene?.RemoveRoot(SceneObject);
         Parent = parent;
@@ -201,6 +229,7 @@ public sealed class Transform : Component
     /// <summary>Detaches from the parent without touching scene roots; used when an object is torn down.</summary>
     internal void DetachFromParent()
     {
+        Parent?.SceneObject.InvalidateCanvasLayout();
         Parent?._children.Remove(this);
         Parent = null;
     }
@@ -209,6 +238,7 @@ public sealed class Transform : Component
     internal void AttachRaw(Transform? parent)
     {
         Parent = parent;
+        parent?.SceneObject.InvalidateCanvasLayout();
         parent?._children.Add(this);
     }
 

@@ -37,6 +37,8 @@ public sealed class Button : Behaviour
     private List<PadButton> _padButtons = new();
 
     private ClickEvent? _clicked;
+    private bool _hovered;
+    private bool _pressed;
 
     /// <summary>The click: authored listeners and listeners added at run time (see <see cref="ClickEvent"/>).</summary>
     public ClickEvent Clicked => _clicked ??= new ClickEvent(() => _onClick, () => Scene?.Log);
@@ -45,7 +47,7 @@ public sealed class Button : Behaviour
     public bool Interactable
     {
         get => _interactable;
-        set => _interactable = value;
+        set => WidgetSettings.SetLook(this, ref _interactable, value);
     }
 
     /// <summary>Enabled, active, its own switch on and every canvas group above it interactable.</summary>
@@ -75,10 +77,18 @@ public sealed class Button : Behaviour
     public IReadOnlyList<PadButton> PadButtons => _padButtons;
 
     /// <summary>The pointer is over it (the topmost thing under the pointer is its own or below it).</summary>
-    public bool IsHovered { get; internal set; }
+    public bool IsHovered
+    {
+        get => _hovered;
+        internal set => WidgetSettings.SetLook(this, ref _hovered, value);
+    }
 
     /// <summary>The pointer went down on it and is still held.</summary>
-    public bool IsPressed { get; internal set; }
+    public bool IsPressed
+    {
+        get => _pressed;
+        internal set => WidgetSettings.SetLook(this, ref _pressed, value);
+    }
 
     /// <summary>The tint its image is drawn with now.</summary>
     public Color CurrentTint =>
@@ -101,11 +111,16 @@ public sealed class Button : Behaviour
     {
         _padButtons.Clear();
         _padButtons.AddRange(buttons);
+        Owner?.InvalidateCanvasDrawing();
     }
+
+    // Enabled or not, it is drawn in another tint.
+    protected internal override void OnEnabled() => Owner?.InvalidateCanvasDrawing();
 
     protected internal override void OnDisabled()
     {
         IsHovered = false;
         IsPressed = false;
+        Owner?.InvalidateCanvasDrawing();
     }
 }

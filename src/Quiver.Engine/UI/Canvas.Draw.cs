@@ -5,11 +5,20 @@ namespace Quiver.Engine.UI;
 
 public partial class Canvas
 {
+    // What the canvas showed at its last collection, kept until a layout or a change of look makes it stale.
+    private readonly List<UIDrawItem> _drawItems = new();
+    private bool _drawItemsStale = true;
+    private bool _drawnWithPadGlyphs;
+
+    /// <summary>Collections of draw items run so far; a frame in which nothing below the canvas changed runs none.</summary>
+    internal int DrawItemPasses { get; private set; }
+
     /// <summary>
     /// Lays the canvas out (<see cref="Refresh"/>) and appends what it shows now, in drawing order: for every
     /// active widget, depth first, its images (composed by <see cref="Pictures"/>, cut to their fill amount, tinted
     /// by a button on the same object) and its text labels, with the alpha of the canvas groups above it. Nothing
-    /// fully transparent or of no size is listed. Called by the host after each frame.
+    /// fully transparent or of no size is listed. Called by the host after each frame; the items are collected
+    /// again only after a layout or a change of look, else those of the last collection are appended.
     /// </summary>
     public void CollectDrawItems(List<UIDrawItem> items)
     {
@@ -20,6 +29,24 @@ public partial class Canvas
             return;
         }
 
+        bool padGlyphs = ShowsPadGlyphs;
+        if (_drawItemsStale || padGlyphs != _drawnWithPadGlyphs)
+        {
+            _drawItems.Clear();
+            Collect(_drawItems, padGlyphs);
+            _drawItemsStale = false;
+            _drawnWithPadGlyphs = padGlyphs;
+            DrawItemPasses++;
+        }
+
+        items.AddRange(_drawItems);
+    }
+
+    /// <summary>A widget's look changed (a colour, a text, a fill, a tint): the next collection lists its items again.</summary>
+    internal void InvalidateDrawItems() => _drawItemsStale = true;
+
+    private void Collect(List<UIDrawItem> items, bool padGlyphs)
+    {
         foreach (WidgetNode node in _nodes)
         {
             if (node.Alpha <= 0f || node.ScreenRect.Width <= 0f || node.ScreenRect.Height <= 0f)
@@ -41,7 +68,10 @@ public partial class Canvas
             }
         }
 
-        AddPadGlyphs(items);
+        if (padGlyphs)
+        {
+            AddPadGlyphs(items);
+        }
     }
 
     private static void AddImage(Image image, WidgetNode node, List<UIDrawItem> items)

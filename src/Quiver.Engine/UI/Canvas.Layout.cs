@@ -8,16 +8,30 @@ public partial class Canvas
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
     private readonly List<WidgetNode> _nodes = new();
 
+    // Set by every change that can move, size, show or hide a widget below the canvas (see Transform.LaidOutBy).
+    private bool _layoutStale = true;
+
+    /// <summary>Layout passes run so far; a frame in which nothing below the canvas changed runs none.</summary>
+    internal int LayoutPasses { get; private set; }
+
     /// <summary>
-    /// Lays the widgets out for the current window: places the canvas, places widgets that are new or whose
-    /// parent changed size (see <see cref="RectLayout"/>), and records every active widget's screen rectangle
-    /// in drawing order. Runs in the canvas's creation and frame steps and before drawing; call it after moving
+    /// Brings the layout up to date for the current window: when something below the canvas changed since the
+    /// last layout, or the canvas's place on the screen did (a resized window, a world-space canvas whose object
+    /// moved), it places the canvas, places widgets that are new or whose parent changed size (see
+    /// <see cref="RectLayout"/>), and records every active widget's screen rectangle in drawing order; otherwise
+    /// it does nothing. Runs in the canvas's creation and frame steps and before drawing; call it after moving
     /// widgets when their screen rectangles are needed at once. Objects without a <see cref="RectLayout"/>
     /// count as rectangles of no size at their transform, and a nested canvas's subtree is its own.
     /// </summary>
     public void Refresh()
     {
-        Placement = Place(Scene?.ScreenSize ?? _referenceResolution);
+        CanvasPlacement placement = Place(Scene?.ScreenSize ?? _referenceResolution);
+        if (!_layoutStale && placement == Placement)
+        {
+            return;
+        }
+
+        Placement = placement;
         _nodes.Clear();
 
         // A group on the canvas's own object covers all of it (a health bar hidden as a whole).
@@ -28,7 +42,15 @@ public partial class Canvas
         {
             Visit(child, Placement.Extent, Placement.Pivot, alpha, raycasts);
         }
+
+        // Placing widgets moved their transforms, which told this canvas again; that is the layout just made.
+        _layoutStale = false;
+        _drawItemsStale = true;
+        LayoutPasses++;
     }
+
+    /// <summary>Something below the canvas moved, was shown or hidden, or was added or removed: the next <see cref="Refresh"/> lays it out.</summary>
+    internal void InvalidateLayout() => _layoutStale = true;
 
     /// <summary>The screen rectangle of <paramref name="rect"/> as it is placed now.</summary>
     public ScreenRect GetScreenRect(RectLayout rect)
@@ -46,6 +68,10 @@ public partial class Canvas
 
     private void Visit(Transform t, Vector2 parentSize, Vector2 parentPivot, float alpha, bool raycasts)
     {
+        // Every object the walk reaches tells this canvas of its changes, the hidden ones too: showing one
+        // must lay it out.
+        t.LaidOutBy = this;
+
         // Walking down from the canvas, an object's own flag is its activity; reading it rather than the
         // hierarchy flag lets the canvas lay out from its creation step, before its children are activated.
         SceneObject obj = t.SceneObject;

@@ -58,13 +58,10 @@ public partial class Canvas
 
     // While the player plays with the pad, each button that a pad button would press carries that button's
     // letter in a small coloured disc on its top right corner, drawn over the button and its caption.
+    private bool ShowsPadGlyphs => Scene is { Input.UsingPad: true } && HandlesPointer;
+
     private void AddPadGlyphs(List<UIDrawItem> items)
     {
-        if (Scene is not { Input.UsingPad: true } || !HandlesPointer)
-        {
-            return;
-        }
-
         foreach (PadButton pad in s_screenPadButtons)
         {
             if (PadTarget(pad) is not { } button)

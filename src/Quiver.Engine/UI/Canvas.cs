@@ -75,6 +75,7 @@ public partial class Canvas : Behaviour
     protected internal override void OnEnabled()
     {
         Scene?.EnabledCanvases.Add(this);
+        InvalidateLayout();
     }
 
     protected internal override void OnDisabled()

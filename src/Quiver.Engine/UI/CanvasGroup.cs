@@ -25,18 +25,35 @@ public sealed class CanvasGroup : Component, IFadable
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = value;
+        set => WidgetSettings.SetLayout(this, ref _alpha, value);
     }
 
     public bool BlocksRaycasts
     {
         get => _blocksRaycasts;
-        set => _blocksRaycasts = value;
+        set => WidgetSettings.SetLayout(this, ref _blocksRaycasts, value);
     }
 
     public bool Interactable
     {
         get => _interactable;
-        set => _interactable = value;
+        set
+        {
+            if (_interactable == value)
+            {
+                return;
+            }
+
+            _interactable = value;
+
+            // The buttons below it change their tint, on any canvas: a group can stand above the canvas itself.
+            if (Scene is { } scene)
+            {
+                foreach (Canvas canvas in scene.EnabledCanvases)
+                {
+                    canvas.InvalidateDrawItems();
+                }
+            }
+        }
     }
 }

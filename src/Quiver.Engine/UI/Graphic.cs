@@ -24,18 +24,18 @@ public abstract class Graphic : Component, IFadable
     public Color Color
     {
         get => _color;
-        set => _color = value;
+        set => WidgetSettings.SetLook(this, ref _color, value);
     }
 
     public float Alpha
     {
         get => _color.A;
-        set => _color = _color.WithAlpha(value);
+        set => WidgetSettings.SetLook(this, ref _color, _color.WithAlpha(value));
     }
 
     public bool RaycastTarget
     {
         get => _raycastTarget;
-        set => _raycastTarget = value;
+        set => WidgetSettings.SetLayout(this, ref _raycastTarget, value);
     }
 }

@@ -28,26 +28,26 @@ public sealed class Image : Graphic
     public ImageShape Shape
     {
         get => _shape;
-        set => _shape = value;
+        set => WidgetSettings.SetLook(this, ref _shape, value);
     }
 
     /// <summary>Corner radius of a <see cref="ImageShape.RoundedRect"/>, in canvas units; also the ring's line width.</summary>
     public float CornerRadius
     {
         get => _cornerRadius;
-        set => _cornerRadius = value;
+        set => WidgetSettings.SetLook(this, ref _cornerRadius, value);
     }
 
     /// <summary>The shown share, clamped to 0..1 as it is set (not a number counts as 0).</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => WidgetSettings.SetLook(this, ref _fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
     public FillDirection FillDirection
     {
         get => _fillDirection;
-        set => _fillDirection = value;
+        set => WidgetSettings.SetLook(this, ref _fillDirection, value);
     }
 }

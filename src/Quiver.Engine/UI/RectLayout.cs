@@ -40,27 +40,27 @@ public sealed class RectLayout : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = value;
+        set => WidgetSettings.SetLayout(this, ref _anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = value;
+        set => WidgetSettings.SetLayout(this, ref _anchorMax, value);
     }
 
     /// <summary>The point of the rectangle its transform stands on, 0..1 from its top left; scaling keeps it in place.</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set => _pivot = value;
+        set => WidgetSettings.SetLayout(this, ref _pivot, value);
     }
 
     /// <summary>The size in canvas units, added to the stretched share of the parent's size.</summary>
     public Vector2 Size
     {
         get => _size;
-        set => _size = value;
+        set => WidgetSettings.SetLayout(this, ref _size, value);
     }
 
     /// <summary>The size as of the last layout: <see cref="Size"/> plus the stretched share of the parent's size.</summary>

@@ -32,25 +32,25 @@ public sealed class TextLabel : Graphic
     public string? Text
     {
         get => _text;
-        set => _text = value;
+        set => WidgetSettings.SetLook(this, ref _text, value);
     }
 
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = value;
+        set => WidgetSettings.SetLook(this, ref _fontSize, value);
     }
 
     public HorizontalAlignment HorizontalAlignment
     {
         get => _horizontalAlignment;
-        set => _horizontalAlignment = value;
+        set => WidgetSettings.SetLook(this, ref _horizontalAlignment, value);
     }
 
     public VerticalAlignment VerticalAlignment
     {
         get => _verticalAlignment;
-        set => _verticalAlignment = value;
+        set => WidgetSettings.SetLook(this, ref _verticalAlignment, value);
     }
 
     /// <summary>
@@ -60,6 +60,6 @@ public sealed class TextLabel : Graphic
     public bool ShrinkToFit
     {
         get => _shrinkToFit;
-        set => _shrinkToFit = value;
+        set => WidgetSettings.SetLook(this, ref _shrinkToFit, value);
     }
 }
