@@ -156,7 +156,7 @@ public sealed partial class PhysicsWorld
         }
 
         // Removing the body drops its constraints with it; the joints wait to be made again.
-        foreach (Joint joint in rb.Joints.ToArray())
+        foreach (Joint joint in rb.JointCount == 0 ? [] : rb.Joints.ToArray())
         {
             joint.Release(null);
             if (joint.IsActiveAndEnabled && !joint.IsPending)

@@ -35,6 +35,8 @@ public sealed class RigidBody : Behaviour
     private float _angularDamping = 0.005f;
 
     private Vector3 _velocity;
+    private List<Joint>? _joints;
+    private List<Collider>? _colliders;
     private Vector3 _angularVelocity;
 
     /// <summary>Mass in the game's units; 0 or less is taken as a tiny mass.</summary>
@@ -185,9 +187,13 @@ public sealed class RigidBody : Behaviour
 
     internal JointGroup? Group { get; set; }
 
-    internal List<Joint> Joints { get; } = new();
+    // Made when first needed: most bodies never carry a joint, and a shot's arrow takes its collider list from
+    // those the scene's destroyed arrows left (see OnDestroying).
+    internal List<Joint> Joints => _joints ??= new List<Joint>();
 
-    internal List<Collider> Colliders { get; } = new();
+    internal int JointCount => _joints?.Count ?? 0;
+
+    internal List<Collider> Colliders => _colliders ??= Scene?.Spares.TakeColliderList() ?? new List<Collider>();
 
     /// <summary>Adds an instantaneous change of momentum (a force applied as an impulse): velocity changes by impulse / mass. Ignored while frozen.</summary>
     public void AddImpulse(Vector3 impulse)
@@ -215,6 +221,16 @@ public sealed class RigidBody : Behaviour
     protected internal override void OnEnabled() => Scene?.Physics.Register(this);
 
     protected internal override void OnDisabled() => Scene?.Physics.Unregister(this);
+
+    /// <summary>Gone from the world since it was disabled, the body leaves its emptied collider list to the scene.</summary>
+    protected internal override void OnDestroying()
+    {
+        if (_colliders is { Count: 0 } colliders && Scene is { } scene)
+        {
+            scene.Spares.GiveBack(colliders);
+            _colliders = null;
+        }
+    }
 
     internal float EffectiveMass => float.IsFinite(_mass) && _mass > 1e-4f ? _mass : 1e-4f;
 

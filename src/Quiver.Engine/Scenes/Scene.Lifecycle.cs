@@ -12,8 +12,10 @@ public sealed partial class Scene
     private readonly List<Behaviour?> _frameBehaviours = new();
     private readonly List<Behaviour?> _physicsBehaviours = new();
     private readonly List<Behaviour> _unstarted = new();
-    private readonly List<SceneObject> _destroyedObjects = new();
-    private readonly List<Component> _destroyedComponents = new();
+    private List<SceneObject> _destroyedObjects = new();
+    private List<Component> _destroyedComponents = new();
+    private List<SceneObject> _tearingObjects = new();
+    private List<Component> _tearingComponents = new();
     private readonly Action<Behaviour> _activateBehaviour;
     private readonly Action<Behaviour> _deactivateBehaviour;
     private int _frameHoles;
@@ -95,19 +97,21 @@ public sealed partial class Scene
     {
         while (_destroyedObjects.Count > 0 || _destroyedComponents.Count > 0)
         {
-            SceneObject[] objects = _destroyedObjects.ToArray();
-            Component[] components = _destroyedComponents.ToArray();
-            _destroyedObjects.Clear();
-            _destroyedComponents.Clear();
-            foreach (SceneObject obj in objects)
+            // Swapped for the emptied pair, so what a destruction step destroys waits for the next round.
+            (_destroyedObjects, _tearingObjects) = (_tearingObjects, _destroyedObjects);
+            (_destroyedComponents, _tearingComponents) = (_tearingComponents, _destroyedComponents);
+            foreach (SceneObject obj in _tearingObjects)
             {
                 TearDownTree(obj);
             }
 
-            foreach (Component c in components)
+            foreach (Component c in _tearingComponents)
             {
                 TearDown(c);
             }
+
+            _tearingObjects.Clear();
+            _tearingComponents.Clear();
         }
     }
 

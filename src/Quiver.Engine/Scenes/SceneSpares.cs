@@ -1,8 +1,10 @@
+using Quiver.Engine.Physics;
+
 namespace Quiver.Engine.Scenes;
 
 /// <summary>
 /// The lists that destroyed objects of a scene left behind (their component lists, their transforms' child
-/// lists), emptied and kept for the objects the scene makes next: a fight clones an arrow with every shot and
+/// lists, their rigid bodies' collider lists), emptied and kept for the objects the scene makes next: a fight clones an arrow with every shot and
 /// destroys it when it lands, and each clone would otherwise make its lists afresh and grow them again.
 /// Only the lists are reused; every object and component is new, so nothing old answers for a new one.
 /// </summary>
@@ -10,12 +12,15 @@ internal sealed class SceneSpares
 {
     private readonly Stack<List<Component>> _componentLists = new();
     private readonly Stack<List<Transform>> _childLists = new();
+    private readonly Stack<List<Collider>> _colliderLists = new();
 
-    public int Count => _componentLists.Count + _childLists.Count;
+    public int Count => _componentLists.Count + _childLists.Count + _colliderLists.Count;
 
     public List<Component>? TakeComponentList() => _componentLists.TryPop(out List<Component>? list) ? list : null;
 
     public List<Transform>? TakeChildList() => _childLists.TryPop(out List<Transform>? list) ? list : null;
+
+    public List<Collider>? TakeColliderList() => _colliderLists.TryPop(out List<Collider>? list) ? list : null;
 
     public void GiveBack(List<Component> list)
     {
@@ -27,5 +32,11 @@ internal sealed class SceneSpares
     {
         list.Clear();
         _childLists.Push(list);
+    }
+
+    public void GiveBack(List<Collider> list)
+    {
+        list.Clear();
+        _colliderLists.Push(list);
     }
 }

@@ -76,6 +76,32 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_ball_dropped_after_a_destroyed_one_lands_on_its_own_collider_and_the_old_body_moves_nothing()
+    {
+        using var scene = new Scene();
+        PhysicsFixture.Floor(scene);
+        RigidBody old = PhysicsFixture.Ball(scene, new Vector3(0f, 1f, 0f));
+        scene.Steps(5);
+        old.SceneObject.Destroy();
+        scene.Steps(1);
+
+        RigidBody ball = PhysicsFixture.Ball(scene, new Vector3(0f, 1f, 0f));
+        RigidBody other = PhysicsFixture.Ball(scene, new Vector3(2f, 1f, 0f));
+        old.Velocity = new Vector3(0f, 50f, 0f);
+        old.AddImpulse(new Vector3(0f, 50f, 0f));
+        scene.Steps(100);
+
+        foreach (RigidBody landed in new[] { ball, other })
+        {
+            Assert.Equal(new[] { landed.GetComponent<Collider>() }, landed.Colliders);
+            Assert.InRange(landed.Transform.Position.Y, 0.2f, 0.3f);
+        }
+
+        Assert.NotSame(old.Colliders, ball.Colliders);
+        Assert.Null(old.Native);
+    }
+
+    [Fact]
     public void A_frozen_body_follows_its_transform_and_an_impulse_moves_it_once_released()
     {
         using var scene = new Scene();
