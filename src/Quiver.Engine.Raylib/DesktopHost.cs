@@ -43,13 +43,20 @@ public sealed partial class DesktopHost
 
     // The pause card's own input: the scene's is released while paused, so the archer does not walk on.
     private readonly InputState _menuInput = new();
+
+    // The pause card's last line, made once rather than on every paused frame.
+    private readonly string? _versionLine;
     private bool _paused;
     private bool _fullscreen;
     private bool _quit;
     private bool _shown = true;
     private bool _ignoresFocus;
 
-    public DesktopHost(DesktopOptions options) => _options = options;
+    public DesktopHost(DesktopOptions options)
+    {
+        _options = options;
+        _versionLine = string.IsNullOrEmpty(options.Version) ? null : "Quiver " + options.Version;
+    }
 
     /// <summary>
     /// Handles the player's R (restart) or N (next), on the main thread between frames, and says whether the game
@@ -180,7 +187,7 @@ public sealed partial class DesktopHost
             canvas.Draw(scene);
             if (_paused)
             {
-                PauseOverlay.Draw(text, _menu, width, height, scene.Settings.Sound, _fullscreen, _options.Version);
+                PauseOverlay.Draw(text, _menu, width, height, scene.Settings.Sound, _fullscreen, _versionLine);
             }
 
             bool last = lastFrame > 0 && frame >= lastFrame;

@@ -4,7 +4,10 @@ using RaylibColor = Raylib_cs.Color;
 
 namespace Quiver.Engine.Raylib.UI;
 
-/// <summary>The pause card drawn over the frozen game: a title, the menu's buttons with the focused one marked, and the game's version.</summary>
+/// <summary>
+/// The pause card drawn over the frozen game: a title, the menu's buttons with the focused one marked, and the
+/// line naming the game's version (made once by the caller: the card is drawn every paused frame).
+/// </summary>
 internal static class PauseOverlay
 {
     private static readonly RaylibColor s_shade = new(20, 28, 48, 150);
@@ -15,7 +18,7 @@ internal static class PauseOverlay
     private static readonly RaylibColor s_focused = new(255, 140, 26, 255);
     private static readonly RaylibColor s_caption = new(255, 255, 255, 255);
 
-    public static void Draw(TextPainter text, PauseMenu menu, int width, int height, bool soundOn, bool fullscreen, string? version)
+    public static void Draw(TextPainter text, PauseMenu menu, int width, int height, bool soundOn, bool fullscreen, string? versionLine)
     {
         RL.DrawRectangle(0, 0, width, height, s_shade);
         float scale = PauseMenu.Scale(width, height);
@@ -34,9 +37,9 @@ internal static class PauseOverlay
             text.DrawLine(label, new Vector2(x + ((w - m.X) / 2f), y + ((h - m.Y) / 2f)), size, s_caption);
         }
 
-        if (!string.IsNullOrEmpty(version))
+        if (versionLine is not null)
         {
-            Centered(text, "Quiver " + version, cy + ch - (34f * scale), 20f * scale, s_hint, width);
+            Centered(text, versionLine, cy + ch - (34f * scale), 20f * scale, s_hint, width);
         }
     }
 
