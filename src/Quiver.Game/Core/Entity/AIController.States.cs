@@ -184,6 +184,13 @@ public sealed partial class AIController
             return;
         }
 
+        if (_isHeldAfterShot)
+        {
+            _isHeldAfterShot = false;
+            Hold();
+            return;
+        }
+
         AnimateIdlePose();
 
         // The state is taken now: a hit after this point no longer changes the pending switch.

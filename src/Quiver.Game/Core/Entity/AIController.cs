@@ -67,6 +67,9 @@ public sealed partial class AIController : Behaviour
     private bool _isFinished;
     private bool _isInitialized;
 
+    // A hold that came while the bot aimed; it begins as the arrow leaves.
+    private bool _isHeldAfterShot;
+
     public AIController()
     {
         _events = new CharacterEvents(OnMoved, OnCharacterStopped, OnDamaged, OnDied);
@@ -157,12 +160,15 @@ public sealed partial class AIController : Behaviour
     /// <summary>
     /// Called by the player's weapon as it fires its last shot at this bot: pending state switches are dropped,
     /// the bot stands in its idle pose, and after the longest hold time it decides again as on arrival. A bot
-    /// that is firing is left alone.
+    /// that is aiming is left to loose its arrow and holds from then on; one whose arrow has left holds at once.
+    /// Left alone after its shot, a bot went on to hide one switch time later, out of the last shot's way,
+    /// and the camera rode the miss across the arena.
     /// </summary>
     public void Hold()
     {
-        if (_currentState == AIState.Fire)
+        if (_currentState == AIState.Fire && _weapon.IsAlive() && _weapon.IsAiming)
         {
+            _isHeldAfterShot = true;
             return;
         }
 

@@ -213,7 +213,7 @@ public class AIControllerTests
     }
 
     [Fact]
-    public void A_hold_pauses_a_walking_bot_for_the_longest_hold_time_and_does_nothing_while_it_fires()
+    public void A_hold_pauses_a_walking_bot_for_the_longest_hold_time_and_an_aiming_one_once_its_arrow_has_left()
     {
         using var field = new BotField();
         field.AddWayPoint(s_start);
@@ -254,6 +254,10 @@ public class AIControllerTests
         shooter.Hold();
         Assert.False(shooter.IsCallPending("OnCharacterStopped"));
         Assert.Equal(AnimationState.Fire, shooter.GetComponent<AnimationController>()!.CurrentState);
+
+        // Left alone after its shot it went on one switch time later, out of the last shot's way.
+        firing.Scene.Run(PRE_SHOT + 0.1f);
+        Assert.True(shooter.IsCallPending("OnCharacterStopped"));
     }
 
     [Fact]

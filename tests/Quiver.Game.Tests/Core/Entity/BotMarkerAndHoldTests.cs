@@ -89,9 +89,10 @@ public class BotMarkerAndHoldTests
         Assert.Equal(1, shots);
         Assert.Equal(AnimationState.Fire, State(bot));
 
-        // Firing now: a second hold leaves it alone.
+        // Its arrow has left, and its shot set off a switch: a second hold drops that and stands it at once.
         bot.Hold();
-        Assert.False(bot.IsCallPending("OnCharacterStopped"));
+        Assert.True(bot.IsCallPending("OnCharacterStopped"));
+        Assert.Equal(AnimationState.Walk, State(bot));
     }
 
     [Fact]

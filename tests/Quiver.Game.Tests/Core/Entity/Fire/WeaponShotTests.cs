@@ -267,6 +267,41 @@ public class WeaponShotTests
     }
 
     [Fact]
+    public void A_last_shot_whose_target_was_lost_while_it_aimed_flies_at_full_speed_and_the_next_arrow_is_the_last_shot()
+    {
+        using var arena = new Arena();
+        (Bow bow, SceneObject bot) = Armed(arena, b => b.Set("_preShotDelay", 0.3f));
+        arena.AddLevel(bot);
+        bow.IsLastShot = true;
+        List<Ammo> launched = RecordLaunches(arena, bow);
+        bow.Shoot();
+        bot.Transform.Position = new Vector3(0f, 1f, 80f);
+        arena.Scene.Run(0.3f);
+
+        // The camera rode such a miss in slow motion across the arena, for seconds, the bot never held.
+        Assert.False(Assert.Single(launched).Get<bool>("_isSlowMotion"));
+        Assert.Equal(1f, arena.Scene.Time.TimeScale);
+        Assert.False(bot.GetComponent<Quiver.Core.Entity.AIController>()!.IsCallPending("OnCharacterStopped"));
+        Assert.True(bow.IsLastShot);
+    }
+
+    [Fact]
+    public void A_target_that_died_is_dropped_for_the_next_enemy_at_once_without_the_switch_delay()
+    {
+        using var arena = new Arena();
+        (Bow bow, SceneObject first) = Armed(arena, b => b.Set("_switchDelay", 1f));
+        SceneObject second = arena.AddBot(new Vector3(3f, 0f, 6f), name: "Second");
+        arena.Steps(3);
+
+        // A dead character's collider goes off: shots at it hit a body already falling.
+        first.GetComponent<Collider>()!.Enabled = false;
+        arena.Steps(3);
+
+        Assert.True(bow.IsEnemyFound);
+        Assert.Same(second.FindInChildren("AimMarker"), bow.Get<Collider>("_target").SceneObject.FindInChildren("AimMarker"));
+    }
+
+    [Fact]
     public void Without_a_gradient_the_aim_line_keeps_its_colour_and_still_follows_muzzle_and_target()
     {
         using var arena = new Arena();

@@ -62,6 +62,12 @@ public abstract class Ammo : Behaviour
     /// <summary>The projectile lies finished and a pick-up may collect it.</summary>
     public bool IsFinished { get; private set; }
 
+    /// <summary>
+    /// How far to either side of its flight line the projectile still touches things: half the width of its box
+    /// across the flight (it flies along its length). Read on the template too, before any is launched.
+    /// </summary>
+    public float HalfWidth => GetComponent<BoxCollider>() is { } box ? MathF.Max(box.Size.X, box.Size.Y) / 2f : 0f;
+
     protected override void OnCreate() => Initialize();
 
     protected override void OnContactBegin(Contact contact)

@@ -142,30 +142,38 @@ public abstract partial class Weapon
 
     private void Launch()
     {
-        // Projectiles belong to the level, beside the character, so they neither move with it nor die with it.
-        // A weapon without a grandparent puts them at the top of the scene.
-        Transform? level = Transform.Parent?.Parent;
-        Ammo ammo = Scene!.Instantiate(_ammoPrefab!, level, _shotPoint!.Position, Quaternion.Identity);
-
+        Vector3 start = _shotPoint!.Position;
         Vector3 aimPoint = _lastTargetPosition;
         AIController? bot = null;
-        if (IsEnemyFound)
+        bool isAtTarget = IsEnemyFound;
+        if (isAtTarget)
         {
             aimPoint = _target!.Transform.Position;
             bot = _target.SceneObject.GetComponent<AIController>();
-        }
-
-        if (bot is not null)
-        {
-            aimPoint = bot.AimMarkerPosition;
-            if (IsLastShot)
+            if (bot is not null)
             {
-                bot.Hold();
+                aimPoint = bot.AimMarkerPosition;
             }
+
+            (start, aimPoint) = ShotLine(aimPoint, _target);
         }
 
-        Vector3 direction = aimPoint - ammo.Transform.Position;
-        if (IsLastShot)
+        // Projectiles belong to the level, beside the character, so they neither move with it nor die with it.
+        // A weapon without a grandparent puts them at the top of the scene.
+        Transform? level = Transform.Parent?.Parent;
+        Ammo ammo = Scene!.Instantiate(_ammoPrefab!, level, start, Quaternion.Identity);
+
+        // Only an arrow loosed at its target is the last shot; one whose target was lost while it aimed flies to
+        // where the target was, and in slow motion the camera rode that miss across the arena for seconds. The
+        // last shot stays armed for the next arrow.
+        bool isLastShot = IsLastShot && isAtTarget;
+        if (isLastShot && bot is not null)
+        {
+            bot.Hold();
+        }
+
+        Vector3 direction = aimPoint - start;
+        if (isLastShot)
         {
             ammo.SetSlowMotion();
         }

@@ -70,7 +70,9 @@ public abstract partial class Weapon
             return;
         }
 
-        if (IsEnemyFound && nearTarget is not null && _switchDelay > 0f)
+        // The delay steadies a switch between two live enemies. A dead one's collider is off: held on to for the
+        // delay, it drew shots at a body already falling, the last shot too.
+        if (IsEnemyFound && _target!.Enabled && nearTarget is not null && _switchDelay > 0f)
         {
             StartRoutine(SwitchAfterDelay(nearTarget));
             return;
@@ -173,6 +175,57 @@ public abstract partial class Weapon
         return Scene!.Physics.RayCast(eye, toEnemy, out RayHit hit, reach, _eyeMask)
             && ReferenceEquals(hit.Collider, enemy);
     }
+
+    /// <summary>
+    /// The line an arrow at <paramref name="target"/> leaves on, toward <paramref name="aimPoint"/>. From the
+    /// bow when an arrow as wide as the projectile gets through to the target; otherwise, when the eye sees the
+    /// target, on the sight line, from as far out as the bow is held. The eye sits above the bow: cover low enough
+    /// to look over, or a wall corner the sight passed by a hair, stopped arrows from the bow that the sight
+    /// line cleared, so a visible target could be out of reach for good.
+    /// </summary>
+    private (Vector3 Start, Vector3 End) ShotLine(Vector3 aimPoint, Collider target)
+    {
+        Vector3 muzzle = _shotPoint!.Position;
+        Vector3 eye = _eyePoint!.Position;
+        float halfWidth = _ammoPrefab.IsAlive() ? _ammoPrefab.HalfWidth : 0f;
+        if (IsClearTo(muzzle, aimPoint, target, halfWidth) || !CanSee(eye, target))
+        {
+            return (muzzle, aimPoint);
+        }
+
+        Vector3 sightPoint = SightPoint(target);
+        Vector3 toTarget = sightPoint - eye;
+        Vector3 held = muzzle - eye;
+        float reach = MathF.Min(new Vector2(held.X, held.Z).Length(), toTarget.Length() / 2f);
+        return (eye + (Vector3.Normalize(toTarget) * reach), sightPoint);
+    }
+
+    /// <summary>
+    /// Whether a projectile <paramref name="halfWidth"/> to either side of the line from <paramref name="from"/> to
+    /// <paramref name="to"/> meets nothing on the eye mask before <paramref name="target"/>: the line itself and
+    /// four lines beside it, at its sides and above and below it.
+    /// </summary>
+    private bool IsClearTo(Vector3 from, Vector3 to, Collider target, float halfWidth)
+    {
+        Vector3 line = to - from;
+        float length = line.Length();
+        if (length < 1e-6f)
+        {
+            return true;
+        }
+
+        Vector3 along = line / length;
+        Vector3 side = Vector3.Cross(along, Vector3.UnitY);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) * halfWidth : Vector3.UnitX * halfWidth;
+        Vector3 up = Vector3.Cross(side, along);
+        return Reaches(from, along, length, target)
+            && (halfWidth <= 0f
+                || (Reaches(from + side, along, length, target) && Reaches(from - side, along, length, target)
+                    && Reaches(from + up, along, length, target) && Reaches(from - up, along, length, target)));
+    }
+
+    private bool Reaches(Vector3 from, Vector3 along, float length, Collider target) =>
+        !Scene!.Physics.RayCast(from, along, out RayHit hit, length, _eyeMask) || ReferenceEquals(hit.Collider, target);
 
     private void ColourAimLine()
     {

@@ -108,6 +108,9 @@ public abstract partial class Weapon : Behaviour
 
     public bool IsAmmoLoaded => _isInfiniteAmmo || _ammo > 0f;
 
+    /// <summary>A shot is in its pre-shot delay: its projectile has not left yet.</summary>
+    public bool IsAiming => _isAimNeeded;
+
     /// <summary>For the content rule that checks the eye sees every enemy layer.</summary>
     internal LayerMask EnemyMask => _enemyMask;
 
