@@ -51,12 +51,13 @@ public class ArrowOverCoverTests
     }
 
     [Theory]
-    [InlineData(false, 0f, BOW_HEIGHT)]
-    [InlineData(false, 1.45f, BOW_HEIGHT + EYE_ABOVE_BOW)]
-    [InlineData(false, 1.31f, BOW_HEIGHT + EYE_ABOVE_BOW)] // the bow's line passes, the arrow's width does not
-    [InlineData(true, 0f, BOW_HEIGHT)]
-    [InlineData(true, 1.45f, BOW_HEIGHT + EYE_ABOVE_BOW)]
-    public void An_arrow_at_a_target_seen_over_low_cover_clears_it_and_hits(bool botShoots, float coverHeight, float leavesAt)
+    [InlineData(false, 0f, 1.5f, BOW_HEIGHT)]
+    [InlineData(false, 1.45f, 1.5f, BOW_HEIGHT + EYE_ABOVE_BOW)]
+    [InlineData(false, 1.31f, 1.5f, BOW_HEIGHT + EYE_ABOVE_BOW)] // the bow's line passes, the arrow's width does not
+    [InlineData(false, 1.45f, 0.6f, BOW_HEIGHT + EYE_ABOVE_BOW)] // pressed against the crate, the bow held inside it
+    [InlineData(true, 0f, 1.5f, BOW_HEIGHT)]
+    [InlineData(true, 1.45f, 1.5f, BOW_HEIGHT + EYE_ABOVE_BOW)]
+    public void An_arrow_at_a_target_seen_over_low_cover_clears_it_and_hits(bool botShoots, float coverHeight, float coverDistance, float leavesAt)
     {
         using var arena = new Arena();
         float shooterZ = botShoots ? APART : 0f;
@@ -70,8 +71,8 @@ public class ArrowOverCoverTests
         bot.Transform.Rotation = Rotations.FromEuler(0f, 180f, 0f);
         if (coverHeight > 0f)
         {
-            // A crate a metre before the shooter, the height of its bow and a little more.
-            float crateZ = shooterZ + (botShoots ? -1.5f : 1.5f);
+            // A crate just before the shooter, the height of its bow and a little more.
+            float crateZ = shooterZ + (botShoots ? -coverDistance : coverDistance);
             arena.AddBox("Crate", Arena.WALL_LAYER, new Vector3(0f, coverHeight / 2f, crateZ), new Vector3(2f, coverHeight, 0.4f));
         }
 

@@ -181,14 +181,17 @@ public abstract partial class Weapon
     /// bow when an arrow as wide as the projectile gets through to the target; otherwise, when the eye sees the
     /// target, on the sight line, from as far out as the bow is held. The eye sits above the bow: cover low enough
     /// to look over, or a wall corner the sight passed by a hair, stopped arrows from the bow that the sight
-    /// line cleared, so a visible target could be out of reach for good.
+    /// line cleared, so a visible target could be out of reach for good. The same when the character stands
+    /// pressed against cover and holds its bow inside it: rays cast from within a collider do not see it.
     /// </summary>
     private (Vector3 Start, Vector3 End) ShotLine(Vector3 aimPoint, Collider target)
     {
         Vector3 muzzle = _shotPoint!.Position;
         Vector3 eye = _eyePoint!.Position;
         float halfWidth = _ammoPrefab.IsAlive() ? _ammoPrefab.HalfWidth : 0f;
-        if (IsClearTo(muzzle, aimPoint, target, halfWidth) || !CanSee(eye, target))
+        Vector3 toMuzzle = muzzle - eye;
+        bool isBowFree = !Scene!.Physics.RayCast(eye, toMuzzle, out _, toMuzzle.Length(), _eyeMask);
+        if ((isBowFree && IsClearTo(muzzle, aimPoint, target, halfWidth)) || !CanSee(eye, target))
         {
             return (muzzle, aimPoint);
         }
