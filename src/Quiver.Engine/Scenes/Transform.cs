@@ -34,11 +34,14 @@ public sealed class Transform : Component
 
     /// <summary>
     /// The canvas whose last layout reached this object, null for the rest of the world. It is told when the
-    /// object moves, turns or scales, so it lays out again before it next draws; a canvas with nothing told lays
-    /// out nothing. A change of children tells the object's canvases (<see cref="SceneObject.InvalidateCanvasLayout"/>),
+    /// object moves, turns or scales, so it places the object and those below it again before it next draws; a
+    /// canvas with nothing told lays out nothing. A change of children tells the object's canvases (<see cref="SceneObject.InvalidateCanvasLayout"/>),
     /// its own among them: a widget added straight under a canvas is that canvas's to lay out.
     /// </summary>
     internal Canvas? LaidOutBy { get; set; }
+
+    /// <summary>Where the last layout of <see cref="LaidOutBy"/> listed this widget among its own; -1 when it is not among them (hidden, or a canvas of its own).</summary>
+    internal int LayoutSlot { get; set; } = -1;
 
     public Vector3 LocalPosition
     {
@@ -47,7 +50,7 @@ public sealed class Transform : Component
         {
             if (value != _localPosition)
             {
-                LaidOutBy?.InvalidateLayout();
+                LaidOutBy?.InvalidatePose(this);
             }
 
             _localPosition = value;
@@ -63,7 +66,7 @@ public sealed class Transform : Component
             Quaternion rotation = Quaternion.Normalize(value);
             if (rotation != _localRotation)
             {
-                LaidOutBy?.InvalidateLayout();
+                LaidOutBy?.InvalidatePose(this);
             }
 
             _localRotation = rotation;
@@ -78,7 +81,7 @@ public sealed class Transform : Component
         {
             if (value != _localScale)
             {
-                LaidOutBy?.InvalidateLayout();
+                LaidOutBy?.InvalidatePose(this);
             }
 
             _localScale = value;

@@ -8,8 +8,11 @@ public partial class Canvas
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
     private readonly List<WidgetNode> _nodes = new();
 
-    // Set by every change that can move, size, show or hide a widget below the canvas (see Transform.LaidOutBy).
+    // Set by every change that can size, show or hide a widget below the canvas (see Transform.LaidOutBy).
     private bool _layoutStale = true;
+
+    // Widgets that only moved, turned or scaled since the last layout: their subtrees are placed again alone.
+    private readonly List<Transform> _moved = new();
 
     /// <summary>Layout passes run so far; a frame in which nothing below the canvas changed runs none.</summary>
     internal int LayoutPasses { get; private set; }
@@ -28,6 +31,7 @@ public partial class Canvas
         CanvasPlacement placement = Place(Scene?.ScreenSize ?? _referenceResolution);
         if (!_layoutStale && placement == Placement)
         {
+            PlaceMoved();
             return;
         }
 
@@ -45,12 +49,63 @@ public partial class Canvas
 
         // Placing widgets moved their transforms, which told this canvas again; that is the layout just made.
         _layoutStale = false;
+        _moved.Clear();
         _drawItemsStale = true;
         LayoutPasses++;
     }
 
-    /// <summary>Something below the canvas moved, was shown or hidden, or was added or removed: the next <see cref="Refresh"/> lays it out.</summary>
+    /// <summary>Something below the canvas was shown or hidden, sized, or added or removed: the next <see cref="Refresh"/> lays it all out.</summary>
     internal void InvalidateLayout() => _layoutStale = true;
+
+    /// <summary>
+    /// <paramref name="moved"/> moved, turned or scaled: the next <see cref="Refresh"/> finds the screen rectangles
+    /// of it and of everything below it again, and leaves the rest as it is (a dragged stick, a flying coin).
+    /// </summary>
+    internal void InvalidatePose(Transform moved)
+    {
+        if (_layoutStale)
+        {
+            return;
+        }
+
+        // Past a quarter of the widgets, one whole layout costs less than the subtrees one by one.
+        if (_moved.Count > _nodes.Count / 4)
+        {
+            _layoutStale = true;
+            return;
+        }
+
+        _moved.Add(moved);
+    }
+
+    // The widgets below a moved one keep their sizes, activity and groups: only where they stand changed.
+    private void PlaceMoved()
+    {
+        if (_moved.Count == 0)
+        {
+            return;
+        }
+
+        foreach (Transform t in _moved)
+        {
+            int first = t.LayoutSlot;
+            if (first < 0 || first >= _nodes.Count || !ReferenceEquals(_nodes[first].Transform, t))
+            {
+                // Not among the widgets the last layout listed (hidden, or another canvas's now): nothing shows it.
+                continue;
+            }
+
+            for (int i = first; i < _nodes[first].SubtreeEnd; i++)
+            {
+                WidgetNode node = _nodes[i];
+                ScreenRect rect = ScreenRectOf(node.Transform, node.Rect?.ResolvedSize ?? Vector2.Zero, node.Rect?.Pivot ?? s_centre, out float pixelScale);
+                _nodes[i] = node with { ScreenRect = rect, PixelScale = pixelScale };
+            }
+        }
+
+        _moved.Clear();
+        _drawItemsStale = true;
+    }
 
     /// <summary>The screen rectangle of <paramref name="rect"/> as it is placed now.</summary>
     public ScreenRect GetScreenRect(RectLayout rect)
@@ -71,6 +126,7 @@ public partial class Canvas
         // Every object the walk reaches tells this canvas of its changes, the hidden ones too: showing one
         // must lay it out.
         t.LaidOutBy = this;
+        t.LayoutSlot = -1;
 
         // Walking down from the canvas, an object's own flag is its activity; reading it rather than the
         // hierarchy flag lets the canvas lay out from its creation step, before its children are activated.
@@ -98,11 +154,15 @@ public partial class Canvas
         }
 
         ScreenRect screenRect = ScreenRectOf(t, size, pivot, out float pixelScale);
-        _nodes.Add(new WidgetNode(t, rect, screenRect, pixelScale, alpha, raycasts, CatchesRays(obj)));
+        int slot = _nodes.Count;
+        t.LayoutSlot = slot;
+        _nodes.Add(new WidgetNode(t, rect, screenRect, pixelScale, alpha, raycasts, CatchesRays(obj), slot + 1));
         foreach (Transform child in t.Children)
         {
             Visit(child, size, pivot, alpha, raycasts);
         }
+
+        _nodes[slot] = _nodes[slot] with { SubtreeEnd = _nodes.Count };
     }
 
     private ScreenRect ScreenRectOf(Transform t, Vector2 size, Vector2 pivot, out float pixelScale)

@@ -17,6 +17,11 @@ public class LayoutChangeTests
     {
         ["a widget moved"] = w => w.Panel.Transform.LocalPosition += new Vector3(40f, 0f, 0f),
         ["a parent scaled"] = w => w.Panel.Transform.LocalScale = new Vector3(0.5f),
+        ["a child moved inside a parent that moved"] = w =>
+        {
+            w.Panel.Transform.LocalPosition += new Vector3(0f, 30f, 0f);
+            w.Caption.Transform.LocalPosition += new Vector3(-50f, 0f, 0f);
+        },
         ["a parent turned"] = w => w.Panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
         ["a rectangle resized"] = w => w.Button.Size = new Vector2(200f, 60f),
         ["anchors stretched"] = w => (w.Caption.AnchorMin, w.Caption.AnchorMax) = (Vector2.Zero, Vector2.One),
@@ -95,6 +100,11 @@ public class LayoutChangeTests
         w.Label.Text = "GO!";
         w.Frame();
         Assert.Equal((passes.Layouts, passes.Collections + 1), (w.Rig.Canvas.LayoutPasses, w.Rig.Canvas.DrawItemPasses));
+
+        // A moved widget is placed again with what is below it, and the rest is not laid out.
+        w.Panel.Transform.LocalPosition += new Vector3(10f, 0f, 0f);
+        w.Frame();
+        Assert.Equal((passes.Layouts, passes.Collections + 2), (w.Rig.Canvas.LayoutPasses, w.Rig.Canvas.DrawItemPasses));
     }
 
     [Fact]
