@@ -138,8 +138,13 @@ internal sealed partial class SceneRenderer : IDisposable
         Matrix4x4 projection = RenderSpace.Perspective(camera.FieldOfView, aspect, Math.Max(0.01f, camera.NearClip), Math.Max(camera.NearClip + 0.1f, camera.FarClip));
         Begin3D(view, projection);
         SetLighting(light, eye, camera.BackgroundColor, shadows, lightViewProjection);
+
+        // The library blends by default. Blending an opaque surface changes none of its pixels, yet the software GL
+        // then reads back every pixel the opaque meshes and the rims cover to mix it with what they draw.
+        Rlgl.DisableColorBlend();
         DrawBatches(_litMaterial, castersOnly: false);
         DrawOutlines(camera, eye, height);
+        Rlgl.EnableColorBlend();
         DrawSky(camera, eye, rotation, aspect);
         DrawContactShadows(scene);
         DrawTranslucent();
