@@ -14,7 +14,10 @@ namespace Quiver.Engine.Raylib.UI;
 internal sealed class CanvasPainter
 {
     private readonly UIDrawList _drawList = new();
-    private readonly List<UIDrawItem> _items = new();
+
+    // Room for the busiest screen (the complete screen with its coins flying lists about a hundred items) from
+    // the start: grown at that screen's first showing instead, the list left 7 KB of old arrays behind mid-game.
+    private readonly List<UIDrawItem> _items = new(256);
     private readonly TextPainter _text;
     private readonly IWorldToViewport _view;
 

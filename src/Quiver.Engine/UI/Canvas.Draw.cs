@@ -5,6 +5,8 @@ namespace Quiver.Engine.UI;
 
 public partial class Canvas
 {
+    private const int SCREEN_DRAW_ITEMS = 128;
+
     // What the canvas showed at its last collection, kept until a layout or a change of look makes it stale.
     private readonly List<UIDrawItem> _drawItems = new();
     private bool _drawItemsStale = true;

@@ -70,7 +70,18 @@ public partial class Canvas : Behaviour
         return new CanvasPlacement(Vector2.Zero, scale, screenSize / scale, Vector2.Zero, true);
     }
 
-    protected internal override void OnCreate() => Refresh();
+    protected internal override void OnCreate()
+    {
+        // A screen canvas gets room for a busy screen's items at once (the complete screen with its coins lists
+        // about a hundred), rather than growing its kept list in the middle of play; the many small world-space
+        // canvases grow theirs to the few items they hold.
+        if (HandlesPointer)
+        {
+            _drawItems.EnsureCapacity(SCREEN_DRAW_ITEMS);
+        }
+
+        Refresh();
+    }
 
     protected internal override void OnEnabled()
     {
