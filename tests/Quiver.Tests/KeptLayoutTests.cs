@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quiver.App;
+using Quiver.Core.Entity.Health;
+using Quiver.Core.Level;
 using Quiver.Autoplay;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
@@ -13,8 +15,9 @@ namespace Quiver.Tests;
 
 /// <summary>
 /// Canvases lay out and collect again only what changed. Through a played game (the tutorial level, its
-/// complete screen with the coins flying, the next level, health bars over the bots) every frame must draw
-/// what a layout from scratch draws: a change that the game makes and that tells no canvas fails here.
+/// complete screen with the coins flying, the next level, health bars over the bots, a lost level and its fail
+/// screen) every frame must draw what a layout from scratch draws: a change that the game makes and that tells
+/// no canvas fails here.
 /// </summary>
 [Collection(GameInProcessCollection.NAME)]
 public class KeptLayoutTests
@@ -33,28 +36,47 @@ public class KeptLayoutTests
         var fresh = new List<UIDrawItem>();
         var last = new List<UIDrawItem>();
         int changedFrames = 0;
-        bool completeShown = false;
+        bool completeShown = false, failShown = false;
 
-        for (int frame = 0; frame < 60 * 50; frame++)
+        void Play(int frames)
         {
-            host.Run(1);
-            kept.Clear();
-            drawList.Collect(scene, kept);
-            foreach (Canvas canvas in scene.Canvases)
+            for (int frame = 0; frame < frames; frame++)
             {
-                canvas.InvalidateLayout();
+                host.Run(1);
+                kept.Clear();
+                drawList.Collect(scene, kept);
+                foreach (Canvas canvas in scene.Canvases)
+                {
+                    canvas.InvalidateLayout();
+                }
+
+                fresh.Clear();
+                drawList.Collect(scene, fresh);
+                Assert.True(fresh.SequenceEqual(kept), $"frame {host.FramesRun}: the kept layout drew {kept.Count} items, a fresh one {fresh.Count}");
+                changedFrames += last.SequenceEqual(kept) ? 0 : 1;
+                (last, kept) = (kept, last);
+                SceneObject? ui = UIController.Instance?.SceneObject;
+                completeShown |= ui?.GetComponentInChildren<LevelCompleteScreenView>() is { IsVisible: true };
+                failShown |= ui?.GetComponentInChildren<LevelFailScreenView>() is { IsVisible: true };
+            }
+        }
+
+        Play(60 * 50);
+
+        // Then a level lost: the archer falls as soon as it plays, and the fail screen comes up.
+        for (int second = 0; second < 40 && !failShown; second++)
+        {
+            if (LevelController.Instance?.Player is { IsInPlay: true } player)
+            {
+                player.GetComponent<HealthController>()!.Damage(1e6f, Vector3.Zero);
             }
 
-            fresh.Clear();
-            drawList.Collect(scene, fresh);
-            Assert.True(fresh.SequenceEqual(kept), $"frame {frame}: the kept layout drew {kept.Count} items, a fresh one {fresh.Count}");
-            changedFrames += last.SequenceEqual(kept) ? 0 : 1;
-            (last, kept) = (kept, last);
-            completeShown |= UIController.Instance?.SceneObject.GetComponentInChildren<LevelCompleteScreenView>() is { IsVisible: true };
+            Play(60);
         }
 
         // The run must have shown what it names, or it compared still pictures.
         Assert.True(completeShown, "no level was completed in the run");
+        Assert.True(failShown, "the lost level showed no fail screen");
         Assert.True(changedFrames > 600, $"the screen changed on only {changedFrames} frames");
     }
 }
