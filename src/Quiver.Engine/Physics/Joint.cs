@@ -146,26 +146,23 @@ public sealed class Joint : Behaviour
         return true;
     }
 
-    /// <summary>Forgets the constraints; <paramref name="world"/> is null when a body left the world, which already dropped them.</summary>
-    internal void Release(Jitter2.World? world)
+    /// <summary>Takes the constraints out of the world and forgets them.</summary>
+    internal void Release(Jitter2.World world)
     {
         if (_socket is null)
         {
             return;
         }
 
-        if (world is not null)
+        world.Remove(_socket);
+        if (_cone is not null)
         {
-            world.Remove(_socket);
-            if (_cone is not null)
-            {
-                world.Remove(_cone);
-            }
+            world.Remove(_cone);
+        }
 
-            if (_twist is not null)
-            {
-                world.Remove(_twist);
-            }
+        if (_twist is not null)
+        {
+            world.Remove(_twist);
         }
 
         _builtBody?.Joints.Remove(this);

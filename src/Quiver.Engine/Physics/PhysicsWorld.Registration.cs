@@ -120,7 +120,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        JBody body = _world.CreateRigidBody();
+        JBody body = _scene.Spares.TakeBody() ?? _world.CreateRigidBody();
         body.Tag = rb;
         body.Position = rb.Transform.Position;
         body.Orientation = rb.Transform.Rotation;
@@ -155,10 +155,10 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // Removing the body drops its constraints with it; the joints wait to be made again.
+        // The joints wait to be made again, on whichever bodies their ends have then.
         foreach (Joint joint in rb.JointCount == 0 ? [] : rb.Joints.ToArray())
         {
-            joint.Release(null);
+            joint.Release(_world);
             if (joint.IsActiveAndEnabled && !joint.IsPending)
             {
                 joint.IsPending = true;
@@ -190,7 +190,7 @@ public sealed partial class PhysicsWorld
         body.EndCollide -= _onEnd;
         ForgetArbiters(body);
         rb.Detach();
-        _world.Remove(body);
+        Retire(body);
         _bodies.Remove(rb);
 
         // What it carried goes on as static colliders, or joins a body further up.
@@ -204,6 +204,27 @@ public sealed partial class PhysicsWorld
         }
 
         carried.Clear();
+    }
+
+    /// <summary>
+    /// Keeps a body that left the game in the world, emptied, weightless and still, for the next rigid body to take:
+    /// the library cannot switch a body off, and a fight would otherwise make a new one (about 500 B) for every
+    /// shot. Its owner has already let go of it, so nothing the game holds reaches it again. It is left to fall
+    /// asleep by itself: one put to sleep (or made static) here stayed asleep when its next owner woke it.
+    /// </summary>
+    private void Retire(JBody body)
+    {
+        for (int i = body.Shapes.Count - 1; i >= 0; i--)
+        {
+            body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+
+        body.Tag = null;
+        body.MotionType = MotionType.Dynamic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.AffectedByGravity = false;
+        _scene.Spares.GiveBack(body);
     }
 
     internal void Register(Joint joint)

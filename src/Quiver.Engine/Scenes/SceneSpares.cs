@@ -1,4 +1,5 @@
 using Quiver.Engine.Physics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Quiver.Engine.Scenes;
 
@@ -6,21 +7,25 @@ namespace Quiver.Engine.Scenes;
 /// The lists that destroyed objects of a scene left behind (their component lists, their transforms' child
 /// lists, their rigid bodies' collider lists), emptied and kept for the objects the scene makes next: a fight clones an arrow with every shot and
 /// destroys it when it lands, and each clone would otherwise make its lists afresh and grow them again.
-/// Only the lists are reused; every object and component is new, so nothing old answers for a new one.
+/// The physics world's bodies that rigid bodies left are kept here too, emptied and at rest in the world.
+/// Only these innards are reused; every object and component is new, so nothing old answers for a new one.
 /// </summary>
 internal sealed class SceneSpares
 {
     private readonly Stack<List<Component>> _componentLists = new();
     private readonly Stack<List<Transform>> _childLists = new();
     private readonly Stack<List<Collider>> _colliderLists = new();
+    private readonly Stack<JBody> _bodies = new();
 
-    public int Count => _componentLists.Count + _childLists.Count + _colliderLists.Count;
+    public int Count => _componentLists.Count + _childLists.Count + _colliderLists.Count + _bodies.Count;
 
     public List<Component>? TakeComponentList() => _componentLists.TryPop(out List<Component>? list) ? list : null;
 
     public List<Transform>? TakeChildList() => _childLists.TryPop(out List<Transform>? list) ? list : null;
 
     public List<Collider>? TakeColliderList() => _colliderLists.TryPop(out List<Collider>? list) ? list : null;
+
+    public JBody? TakeBody() => _bodies.TryPop(out JBody? body) ? body : null;
 
     public void GiveBack(List<Component> list)
     {
@@ -39,4 +44,6 @@ internal sealed class SceneSpares
         list.Clear();
         _colliderLists.Push(list);
     }
+
+    public void GiveBack(JBody body) => _bodies.Push(body);
 }

@@ -82,11 +82,13 @@ public class BodyTests
         PhysicsFixture.Floor(scene);
         RigidBody old = PhysicsFixture.Ball(scene, new Vector3(0f, 1f, 0f));
         scene.Steps(5);
+        object? oldNative = old.Native;
         old.SceneObject.Destroy();
         scene.Steps(1);
 
         RigidBody ball = PhysicsFixture.Ball(scene, new Vector3(0f, 1f, 0f));
         RigidBody other = PhysicsFixture.Ball(scene, new Vector3(2f, 1f, 0f));
+        Assert.Same(oldNative, ball.Native);
         old.Velocity = new Vector3(0f, 50f, 0f);
         old.AddImpulse(new Vector3(0f, 50f, 0f));
         scene.Steps(100);
@@ -99,6 +101,91 @@ public class BodyTests
 
         Assert.NotSame(old.Colliders, ball.Colliders);
         Assert.Null(old.Native);
+    }
+
+    public enum LeftBehind
+    {
+        Nothing,
+        Frozen,
+        Weightless,
+        Damped,
+        FastAndHeavy,
+        JointedAndCutLoose,
+    }
+
+    /// <summary>
+    /// A body taken from one a destroyed rigid body left must fly, hit a wall, bounce and settle exactly as a new
+    /// one would, whatever the old one was set to; a joint held by a body that went must not hold the next one.
+    /// </summary>
+    [Theory]
+    [InlineData(LeftBehind.Frozen)]
+    [InlineData(LeftBehind.Weightless)]
+    [InlineData(LeftBehind.Damped)]
+    [InlineData(LeftBehind.FastAndHeavy)]
+    [InlineData(LeftBehind.JointedAndCutLoose)]
+    public void A_body_made_from_one_a_destroyed_body_left_moves_as_a_new_one(LeftBehind left)
+    {
+        Assert.Equal(Throw(LeftBehind.Nothing), Throw(left));
+    }
+
+    private static List<(Vector3, Quaternion)> Throw(LeftBehind left)
+    {
+        using var scene = new Scene();
+        PhysicsFixture.Floor(scene);
+        PhysicsFixture.Box(scene, "wall", new Vector3(3f, 1f, 0f), new Vector3(0.5f, 2f, 4f));
+
+        // Far from the throw, so it touches nothing the thrown ball touches.
+        RigidBody keeper = PhysicsFixture.Ball(scene, new Vector3(-15f, 4f, 10f), name: "keeper");
+        keeper.IsFrozen = true;
+        RigidBody old = PhysicsFixture.Ball(scene, new Vector3(-15f, 3f, 10f), radius: 0.5f, name: "old");
+        switch (left)
+        {
+            case LeftBehind.Frozen:
+                old.IsFrozen = true;
+                break;
+            case LeftBehind.Weightless:
+                old.UseGravity = false;
+                old.Velocity = new Vector3(0f, 3f, 0f);
+                break;
+            case LeftBehind.Damped:
+                old.LinearDamping = 0.5f;
+                old.AngularDamping = 0.9f;
+                break;
+            case LeftBehind.FastAndHeavy:
+                old.Mass = 40f;
+                old.ContinuousDetection = true;
+                old.Velocity = new Vector3(0f, -30f, 0f);
+                old.AngularVelocity = new Vector3(5f, 0f, 0f);
+                break;
+            case LeftBehind.JointedAndCutLoose:
+                var joint = keeper.SceneObject.AddComponent<Joint>();
+                joint.ConnectedBody = old;
+                joint.Anchor = new Vector3(0f, -0.5f, 0f);
+                break;
+        }
+
+        scene.Steps(10);
+        if (left != LeftBehind.Nothing)
+        {
+            old.SceneObject.Destroy();
+        }
+
+        // Long enough for the left body to fall asleep where it is kept.
+        scene.Steps(300);
+        keeper.IsFrozen = false;
+        RigidBody ball = PhysicsFixture.Ball(scene, new Vector3(0f, 1f, 0f));
+        ball.Velocity = new Vector3(8f, 2f, 0f);
+        ball.AngularVelocity = new Vector3(0f, 0f, -4f);
+        var path = new List<(Vector3, Quaternion)>();
+        for (int i = 0; i < 150; i++)
+        {
+            scene.Steps(1);
+            path.Add((ball.Transform.Position, ball.Transform.Rotation));
+        }
+
+        Assert.InRange(ball.Transform.Position.X, 0f, 2.75f);
+        Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+        return path;
     }
 
     [Fact]
