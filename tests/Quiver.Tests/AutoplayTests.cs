@@ -2,7 +2,6 @@ using System.Numerics;
 using Quiver.Autoplay;
 using Quiver.Core.Entity;
 using Quiver.Core.Entity.Fire.Base;
-using Quiver.Core.Entity.Health;
 using Quiver.Core.Level;
 using Quiver.Data.Player;
 using Quiver.Engine.Diagnostics;
@@ -75,7 +74,7 @@ public class AutoplayTests
                 continue;
             }
 
-            if (!counted && Outcome(level) is bool isWon)
+            if (!counted && level.Outcome is bool isWon)
             {
                 counted = true;
                 int before = PlayerData.Load(host.Scene.Preferences, log).LevelIndex;
@@ -141,23 +140,12 @@ public class AutoplayTests
         for (int frame = 0; frame < MAX_FRAMES_PER_LEVEL; frame++)
         {
             host.Run(1);
-            if (LevelController.Instance is { } live && Outcome(live) is bool won)
+            if (LevelController.Instance is { Outcome: bool won })
             {
                 return (true, won, log);
             }
         }
 
         return (false, false, log);
-    }
-
-    /// <summary>True once the chest is reached, false once the player is down, null while the fight goes on.</summary>
-    private static bool? Outcome(LevelController level)
-    {
-        if (level.Finisher is { IsFinished: true })
-        {
-            return true;
-        }
-
-        return level.Player?.GetComponent<HealthController>() is { HealthRatio: <= 0f } ? false : null;
     }
 }

@@ -67,9 +67,9 @@ public static class LevelTrial
                 tally.EndFight();
             }
 
-            if (Outcome(live, player) is { } ended)
+            if (live.Outcome is bool won)
             {
-                outcome = ended;
+                outcome = won ? TrialOutcome.Won : TrialOutcome.Lost;
                 break;
             }
         }
@@ -85,16 +85,6 @@ public static class LevelTrial
         double seconds = (host.FramesRun - tally.StartFrame) * (double)HeadlessHost.FRAME_SECONDS;
         double lull = tally.LongestLullFrames * (double)HeadlessHost.FRAME_SECONDS;
         return new TrialResult(level, seed, outcome, Math.Round(seconds, 2), tally.Arrows, tally.Hits, Math.Round(lull, 2), problem);
-    }
-
-    private static TrialOutcome? Outcome(LevelController level, PlayerController player)
-    {
-        if (level.Finisher is { IsFinished: true })
-        {
-            return TrialOutcome.Won;
-        }
-
-        return player.GetComponent<HealthController>() is { HealthRatio: <= 0f } ? TrialOutcome.Lost : null;
     }
 
     /// <summary>What one run counts from its level's first frame: the archer's arrows and hits, and the longest stretch without either.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quiver.Core.Entity;
+using Quiver.Core.Entity.Health;
 using Quiver.Data.Level;
 using Quiver.Engine.Content;
 using Quiver.Engine.Maths;
@@ -79,6 +80,12 @@ public sealed partial class LevelController : Behaviour
 
     /// <summary>The level's finish chest, if it has one.</summary>
     public LevelFinisher? Finisher => _levelFinisher;
+
+    /// <summary>How the level's play ended: true once the chest is reached, false once the archer is down, null while it goes on.</summary>
+    public bool? Outcome =>
+        _levelFinisher is { IsFinished: true } ? true
+        : _player?.GetComponent<HealthController>() is { HealthRatio: <= 0f } ? false
+        : null;
 
     /// <summary>The living bots.</summary>
     public IReadOnlyList<AIController> Bots => _bots;
