@@ -80,6 +80,12 @@ public sealed partial class DesktopHost
     public Action<Scene, float>? InputDriver { get; init; }
 
     /// <summary>
+    /// When set, asked before and after each frame's step whether the game is in play (a level being fought): a
+    /// benchmark run reports what the frames in play at both ends allocated apart from the whole run's figure.
+    /// </summary>
+    public Func<bool>? InPlay { get; init; }
+
+    /// <summary>
     /// Begins checking, in the background, that the display can give the window its OpenGL context, so the
     /// check costs no start-up time of its own; <see cref="Run"/> waits for the answer. Call it once the
     /// display is known to answer, before loading the game.
@@ -164,6 +170,8 @@ public sealed partial class DesktopHost
         int exitCode = 0;
         for (int frame = 1; !RL.WindowShouldClose() && !_quit; frame++)
         {
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
+            bool inPlay = InPlay?.Invoke() == true;
             HandleWindowKeys(scene);
             ReportVisibility(scene);
             int width = RL.GetScreenWidth();
@@ -174,6 +182,8 @@ public sealed partial class DesktopHost
                 float seconds = recorded ? RECORDED_FRAME_SECONDS : RL.GetFrameTime();
                 scene.Step(seconds, InputDriver ?? s_readDevices);
             }
+
+            inPlay = inPlay && !_paused && InPlay?.Invoke() == true;
 
             sounds.PlayQueued(scene.Sounds, scene.Settings.Sound, scene.Settings.Volume);
             if (!recorded && RL.IsWindowMinimized())
@@ -207,6 +217,10 @@ public sealed partial class DesktopHost
             if (_options.BenchFrames > 0 && frame > warmUp)
             {
                 stats.Add(ms);
+                if (inPlay)
+                {
+                    stats.AddInPlay(GC.GetAllocatedBytesForCurrentThread() - frameStart);
+                }
             }
 
             if (frame == warmUp)

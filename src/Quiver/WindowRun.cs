@@ -1,4 +1,5 @@
 using Quiver.Autoplay;
+using Quiver.Core.Level;
 using Quiver.Engine.Diagnostics;
 using Quiver.Engine.Hosting;
 using Quiver.Engine.Raylib.Diagnostics;
@@ -50,6 +51,7 @@ internal static class WindowRun
                 FontPath = Path.Combine(contentRoot, FONT_PATH),
                 IconPath = Path.Combine(AppContext.BaseDirectory, ICON_FILE),
                 InputDriver = options.Autoplay ? new Autopilot().Drive : null,
+                InPlay = static () => LevelController.Instance is { IsInPlay: true },
             };
             if (scene.Services.Get<GameServices>() is { } services)
             {

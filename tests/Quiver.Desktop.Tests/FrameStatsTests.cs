@@ -28,7 +28,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void Reports_the_frames_after_the_first_second_apart_and_bytes_a_frame()
+    public void Reports_the_frames_after_the_first_second_apart_and_bytes_a_frame_of_the_run_and_of_play()
     {
         var stats = new FrameStats();
         stats.Add(40);
@@ -46,5 +46,11 @@ public class FrameStatsTests
         Assert.Equal((4d, 17d), (stats.SettledPercentile99, stats.SettledWorst));
         Assert.Equal(30, stats.Percentile99);
         Assert.EndsWith("; after the first second p99 4.00 ms, worst 17.00 ms; 64 B allocated a frame", stats.Report(540, 960, true), StringComparison.Ordinal);
+
+        // The frames in play are averaged over their own count, not the run's.
+        stats.AddInPlay(0);
+        stats.AddInPlay(24);
+        stats.AddInPlay(12);
+        Assert.EndsWith("; 64 B allocated a frame, 12 B in the 3 frames in play", stats.Report(540, 960, true), StringComparison.Ordinal);
     }
 }

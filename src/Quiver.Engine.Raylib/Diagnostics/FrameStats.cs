@@ -21,7 +21,24 @@ public sealed class FrameStats
     /// <summary>Bytes the frame loop's thread allocated over the measured frames, when the host counted them.</summary>
     public long? AllocatedBytes { get; set; }
 
+    /// <summary>Frames the game was in play from start to end, when the host was told what play is (<see cref="AddInPlay"/>).</summary>
+    public int InPlayFrames { get; private set; }
+
+    /// <summary>Bytes the frame loop's thread allocated over the frames in play.</summary>
+    public long InPlayAllocatedBytes { get; private set; }
+
     public void Add(double milliseconds) => _milliseconds.Add(milliseconds);
+
+    /// <summary>
+    /// Called by the host for each measured frame the game was in play before and after (a level being fought,
+    /// not loading or ending), with what the frame allocated: those frames are reported apart, so the fight's own
+    /// garbage is seen beside the whole run's, which level ends and loads dominate.
+    /// </summary>
+    public void AddInPlay(long allocatedBytes)
+    {
+        InPlayFrames++;
+        InPlayAllocatedBytes += allocatedBytes;
+    }
 
     /// <summary>
     /// Called by the host once the first second of the run is over: the frames added from now on are the
@@ -86,6 +103,10 @@ public sealed class FrameStats
         if (AllocatedBytes is { } bytes && Count > 0)
         {
             line = string.Create(CultureInfo.InvariantCulture, $"{line}; {(double)bytes / Count:F0} B allocated a frame");
+            if (InPlayFrames > 0)
+            {
+                line = string.Create(CultureInfo.InvariantCulture, $"{line}, {(double)InPlayAllocatedBytes / InPlayFrames:F0} B in the {InPlayFrames} frames in play");
+            }
         }
 
         return Collections is { } gc ? string.Create(CultureInfo.InvariantCulture, $"{line}; collections {gc.Gen0}/{gc.Gen1}/{gc.Gen2} (gen 0/1/2)") : line;

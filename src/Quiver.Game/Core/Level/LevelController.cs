@@ -70,6 +70,7 @@ public sealed partial class LevelController : Behaviour
     private LevelFinisher? _levelFinisher;
 
     private bool _isDeath;
+    private bool _hasStarted;
 
     /// <summary>The level controller created last; never cleared, so after its level is destroyed it reads as null.</summary>
     public static LevelController? Instance => s_instance.IsAlive() ? s_instance : null;
@@ -86,6 +87,12 @@ public sealed partial class LevelController : Behaviour
         _levelFinisher is { IsFinished: true } ? true
         : _player?.GetComponent<HealthController>() is { HealthRatio: <= 0f } ? false
         : null;
+
+    /// <summary>
+    /// The level is being played: its first frame is over (everything in it has started) and its outcome is not
+    /// known yet. The frames between a level's load and its end are where a fight's cost is measured.
+    /// </summary>
+    public bool IsInPlay => _hasStarted && Outcome is null;
 
     /// <summary>The living bots.</summary>
     public IReadOnlyList<AIController> Bots => _bots;
@@ -130,6 +137,7 @@ public sealed partial class LevelController : Behaviour
 
     protected override void OnFrame()
     {
+        _hasStarted = true;
         EndSlowMotionOverdue();
         KeepArenaFramed();
         if (!_isDeath || !_player.IsAlive())

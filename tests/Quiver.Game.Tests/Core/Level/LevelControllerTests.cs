@@ -151,6 +151,34 @@ public class LevelControllerTests
         Assert.Equal(["complete"], play.Reports);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_is_in_play_from_the_end_of_its_first_frame_until_the_chest_is_reached_or_the_archer_is_down(bool wins)
+    {
+        using var play = new LevelPlay([100f]);
+        LevelController level = play.Level!;
+        Assert.True(level.IsInPlay);
+        if (wins)
+        {
+            Win(play);
+            Assert.True(level.IsInPlay, "the run to the chest is still play");
+            SteerUntil(play, () => play.Reports.Count > 0, seconds: 3f);
+        }
+        else
+        {
+            LevelPlay.Kill(play.Player);
+        }
+
+        Assert.False(level.IsInPlay);
+
+        play.Game.SpawnLevel(true);
+        LevelController next = Assert.IsType<LevelController>(play.Game.CurrentLevel);
+        Assert.False(next.IsInPlay, "a level is loaded, not in play, until its first frame is over");
+        play.Run(LevelPlay.FRAME);
+        Assert.True(next.IsInPlay);
+    }
+
     [Fact]
     public void A_level_won_without_a_chest_opens_the_gate_and_lets_the_player_run_but_never_reports()
     {
