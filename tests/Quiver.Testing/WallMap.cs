@@ -66,6 +66,9 @@ public sealed class WallMap
 
     public Pathfinding Build() => new(Center, WorldSize, CellSize, IsWallWithin);
 
+    /// <summary>A grid over the map built in the cells of <paramref name="retired"/>, as a level's grid builds in the last level's.</summary>
+    public Pathfinding Build(Pathfinding? retired) => new(Center, WorldSize, CellSize, IsWallWithin, retired);
+
     public PlainListPathfinding BuildPlain() => new(Center, WorldSize, CellSize, IsWallWithin);
 
     /// <summary>The wall test a grid asks per cell centre: is the map's cell under that point a wall?</summary>

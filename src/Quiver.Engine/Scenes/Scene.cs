@@ -161,6 +161,22 @@ public sealed partial class Scene : IDisposable
         return (T)CloneInto(original.SceneObject, parent, (position, rotation), original).Part!;
     }
 
+    /// <summary>
+    /// Keeps the innards of a component being destroyed (a level's path-finding cells) for the next component of
+    /// its kind, which takes them with <see cref="TakeSpare{T}"/>: a level's end then does not throw away what the
+    /// next level builds again. Innards only: an object or component must stay destroyed for whoever holds it.
+    /// </summary>
+    public void KeepSpare<T>(T spare)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(spare);
+        Spares.Keep(spare);
+    }
+
+    /// <summary>The <typeparamref name="T"/> kept last with <see cref="KeepSpare{T}"/> and not taken yet, or null; taking it removes it.</summary>
+    public T? TakeSpare<T>()
+        where T : class => Spares.Take<T>();
+
     /// <summary>Finds the first object of the scene with <paramref name="name"/>, depth first.</summary>
     public SceneObject? Find(string name)
     {

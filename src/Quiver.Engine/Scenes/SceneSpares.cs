@@ -7,7 +7,8 @@ namespace Quiver.Engine.Scenes;
 /// The lists that destroyed objects of a scene left behind (their component lists, their transforms' child
 /// lists, their rigid bodies' collider lists), emptied and kept for the objects the scene makes next: a fight clones an arrow with every shot and
 /// destroys it when it lands, and each clone would otherwise make its lists afresh and grow them again.
-/// The physics world's bodies that rigid bodies left are kept here too, emptied and at rest in the world.
+/// The physics world's bodies that rigid bodies left are kept here too, emptied and at rest in the world, and
+/// what the game's components keep for the next of their kind (a level's path-finding cells).
 /// Only these innards are reused; every object and component is new, so nothing old answers for a new one.
 /// </summary>
 internal sealed class SceneSpares
@@ -16,6 +17,7 @@ internal sealed class SceneSpares
     private readonly Stack<List<Transform>> _childLists = new();
     private readonly Stack<List<Collider>> _colliderLists = new();
     private readonly Stack<JBody> _bodies = new();
+    private readonly Dictionary<Type, Stack<object>> _kept = new();
 
     public int Count => _componentLists.Count + _childLists.Count + _colliderLists.Count + _bodies.Count;
 
@@ -46,4 +48,20 @@ internal sealed class SceneSpares
     }
 
     public void GiveBack(JBody body) => _bodies.Push(body);
+
+    public void Keep<T>(T spare)
+        where T : class
+    {
+        if (!_kept.TryGetValue(typeof(T), out Stack<object>? kept))
+        {
+            kept = new Stack<object>();
+            _kept.Add(typeof(T), kept);
+        }
+
+        kept.Push(spare);
+    }
+
+    public T? Take<T>()
+        where T : class =>
+        _kept.TryGetValue(typeof(T), out Stack<object>? kept) && kept.TryPop(out object? spare) ? (T)spare : null;
 }

@@ -62,4 +62,21 @@ public sealed class PathNode
     internal int HeapIndex;
 
     public void CalculateFcost() => Fcost = Gcost + Hcost;
+
+    /// <summary>
+    /// Sets the cell up as a newly made one at <paramref name="worldPosition"/>: its grid builds it again in the
+    /// same cells for a new level, and no value of an earlier search may pass for one of the next grid's.
+    /// </summary>
+    internal void Reset(Vector3 worldPosition, bool isOccupied)
+    {
+        WorldCoord = worldPosition;
+        IsOccupied = isOccupied;
+        Gcost = 0;
+        Hcost = 0;
+        Fcost = 0;
+        PrevNode = null;
+        SearchStamp = 0;
+        EntryOrder = 0;
+        HeapIndex = 0;
+    }
 }

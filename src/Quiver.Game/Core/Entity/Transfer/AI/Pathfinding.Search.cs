@@ -6,7 +6,7 @@ namespace Quiver.Core.Entity.Transfer.AI;
 // of scans over lists and grid. Open and closed cells are told apart by a per-search stamp on the cell.
 public sealed partial class Pathfinding
 {
-    private readonly OpenSet _open;
+    private OpenSet _open;
     private int _stamp;
 
     private bool Search(PathNode start, PathNode end, List<PathNode> path)

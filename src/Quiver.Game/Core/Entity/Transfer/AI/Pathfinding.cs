@@ -19,7 +19,11 @@ public sealed partial class Pathfinding
     // A guard against a mistyped cell size, far beyond any arena: the cells alone would take gigabytes.
     private const int MAX_CELLS = 1 << 24;
 
-    private readonly PathNode[,] _grid;
+    private static readonly PathNode[,] s_noCells = new PathNode[0, 0];
+    private static readonly OpenSet s_noOpenSet = new(0);
+
+    // Larger than Width x Height when the cells came from a bigger grid: the cells beyond are never searched.
+    private PathNode[,] _grid;
 
     // Assembly buffer of the list-returning searches: the caller gets one copy of exactly the path's length.
     private readonly List<PathNode> _found = new();
@@ -37,6 +41,18 @@ public sealed partial class Pathfinding
     /// search with none.
     /// </remarks>
     public Pathfinding(Vector3 worldCenter, Vector2 worldSize, float cellSize, Func<Vector3, float, bool> isWallWithin)
+        : this(worldCenter, worldSize, cellSize, isWallWithin, retired: null)
+    {
+    }
+
+    /// <summary>
+    /// Builds the grid as the other constructor does, in the cells of <paramref name="retired"/> (a grid no
+    /// longer used: the last level's) when it has as many columns and rows at least. The cells are set up
+    /// afresh, walls, positions and search values alike, so nothing of the old grid shows; the retired grid
+    /// is left empty and answers every search with none from then on. When its cells are too few, it is left
+    /// as it is and the new grid makes cells enough for either, so that the next retired one fits.
+    /// </summary>
+    public Pathfinding(Vector3 worldCenter, Vector2 worldSize, float cellSize, Func<Vector3, float, bool> isWallWithin, Pathfinding? retired)
     {
         ArgumentNullException.ThrowIfNull(isWallWithin);
         if (SizeProblem(worldSize, cellSize) is { } problem)
@@ -54,25 +70,44 @@ public sealed partial class Pathfinding
         WorldSize = worldSize;
         Width = CountCells(worldSize.X, cellSize);
         Height = CountCells(worldSize.Y, cellSize);
-        _grid = new PathNode[Width, Height];
+        if (retired is not null && !ReferenceEquals(retired, this) && retired._grid.GetLength(0) >= Width && retired._grid.GetLength(1) >= Height)
+        {
+            _grid = retired._grid;
+            _open = retired._open;
+            retired.Empty();
+        }
+        else
+        {
+            int columns = Math.Max(Width, retired?._grid.GetLength(0) ?? 0);
+            int rows = Math.Max(Height, retired?._grid.GetLength(1) ?? 0);
+            _grid = new PathNode[columns, rows];
+            for (int x = 0; x < columns; x++)
+            {
+                for (int y = 0; y < rows; y++)
+                {
+                    _grid[x, y] = new PathNode(_grid, default, x, y, false);
+                }
+            }
+
+            _open = new OpenSet(columns * rows);
+        }
+
         Vector3 corner = worldCenter - new Vector3(worldSize.X * 0.5f, 0f, 0f) - new Vector3(0f, 0f, worldSize.Y * 0.5f);
         for (int x = 0; x < Width; x++)
         {
             for (int y = 0; y < Height; y++)
             {
                 Vector3 centre = corner + new Vector3((cellSize * 0.5f) + (cellSize * x), 0f, (cellSize * 0.5f) + (cellSize * y));
-                _grid[x, y] = new PathNode(_grid, centre, x, y, isWallWithin(centre, cellSize));
+                _grid[x, y].Reset(centre, isWallWithin(centre, cellSize));
             }
         }
-
-        _open = new OpenSet(Width * Height);
     }
 
-    /// <summary>Number of columns, along world x.</summary>
-    public int Width { get; }
+    /// <summary>Number of columns, along world x; 0 once the grid's cells went to another grid.</summary>
+    public int Width { get; private set; }
 
-    /// <summary>Number of rows, along world z.</summary>
-    public int Height { get; }
+    /// <summary>Number of rows, along world z; 0 once the grid's cells went to another grid.</summary>
+    public int Height { get; private set; }
 
     public float CellSize { get; }
 
@@ -194,6 +229,14 @@ public sealed partial class Pathfinding
     {
         float cells = MathF.Round(extent / cellSize);
         return cells <= 0f ? 0 : cells >= MAX_CELLS ? MAX_CELLS + 1 : (int)cells;
+    }
+
+    private void Empty()
+    {
+        _grid = s_noCells;
+        _open = s_noOpenSet;
+        Width = 0;
+        Height = 0;
     }
 
     private PathNode CellAt(int x, int y, string paramName)

@@ -38,6 +38,7 @@ public sealed class PathfindingGrid : Behaviour
     public List<WayPoint> WayPoints = new();
 
     private Pathfinding? _pathfinding;
+    private Func<Vector3, float, bool>? _isWallWithin;
 
     /// <summary>Start marker of the test path; an aid for the level author, searched every frame while both markers are set.</summary>
     [Authored]
@@ -72,17 +73,24 @@ public sealed class PathfindingGrid : Behaviour
     public void RebuildGrid()
     {
         Scene? scene = Scene;
-        LayerMask mask = WallMask;
-        Func<Vector3, float, bool> isWallWithin = scene is null
-            ? static (_, _) => false
-            : (centre, radius) => scene.Physics.CheckSphere(centre, radius, mask);
+        _isWallWithin ??= IsWallWithin;
+
+        // The cells of this grid's last build, or those the last level's grid left, are filled in again rather
+        // than made anew: a level's start otherwise makes a few hundred cells twice.
+        Pathfinding? retired = _pathfinding ?? scene?.TakeSpare<Pathfinding>();
         try
         {
-            _pathfinding = new Pathfinding(Transform.Position, WorldSize, CellSize, isWallWithin);
+            _pathfinding = new Pathfinding(Transform.Position, WorldSize, CellSize, _isWallWithin, retired);
         }
         catch (ArgumentException e)
         {
+            // Refused before any cell was touched, so the retired grid is still whole for a later build.
             _pathfinding = null;
+            if (retired is not null)
+            {
+                scene?.KeepSpare(retired);
+            }
+
             scene?.Log.Error($"{Name}: the path-finding grid cannot be built: {e.Message.Split('\n')[0].Trim()}");
         }
     }
@@ -133,6 +141,16 @@ public sealed class PathfindingGrid : Behaviour
     // level's first frame (they start on the player's first move), so building again here sees every wall.
     protected override void OnFirstFrame() => RebuildGrid();
 
+    // The next level's grid builds in these cells; this one reads as having none from now on.
+    protected override void OnDestroying()
+    {
+        if (_pathfinding is not null)
+        {
+            Scene?.KeepSpare(_pathfinding);
+            _pathfinding = null;
+        }
+    }
+
     protected override void OnFrame()
     {
         if (debugStart.IsAlive() && debugEnd.IsAlive())
@@ -145,6 +163,9 @@ public sealed class PathfindingGrid : Behaviour
             DrawDebug(scene.DebugDraw);
         }
     }
+
+    // Read when the grid is built, so a change of mask counts from the next build.
+    private bool IsWallWithin(Vector3 centre, float radius) => Scene is { } scene && scene.Physics.CheckSphere(centre, radius, WallMask);
 
     private void DrawDebug(DebugDraw debugDraw)
     {

@@ -135,6 +135,51 @@ public class PathfindingGridComponentTests
     }
 
     [Fact]
+    public void The_next_levels_grid_builds_in_the_cells_the_last_one_left_and_finds_the_paths_a_first_grid_finds()
+    {
+        using var field = new BotField();
+        SceneObject oldWall = field.AddWall(new Vector3(0f, 0.5f, 0f), new Vector3(6f, 1f, 0.2f));
+        PathfindingGrid last = field.StartGrid();
+        Vector3 corner = new(-4f, 0f, -4f);
+        PathNode oldCell = Assert.Single(last.FindPath(corner, corner)!);
+        Assert.NotNull(last.FindPath(corner, new Vector3(4f, 0f, 4f)));
+        last.SceneObject.Destroy();
+        oldWall.Destroy();
+        field.Steps();
+
+        // Smaller, elsewhere, with its wall across the other way.
+        static PathfindingGrid NextLevel(BotField f)
+        {
+            f.AddWall(new Vector3(2f, 0.5f, 0f), new Vector3(0.2f, 1f, 5f));
+            SceneObject obj = f.Scene.CreateObject("Next grid", active: false);
+            obj.Transform.Position = new Vector3(1.5f, 0f, 0.5f);
+            PathfindingGrid grid = obj.AddComponent<PathfindingGrid>();
+            grid.WallMask = LayerMask.Of(BotField.WALL_LAYER);
+            grid.CellSize = 1f;
+            grid.WorldSize = new Vector2(7f, 8f);
+            obj.SetActive(true);
+            f.Steps();
+            return grid;
+        }
+
+        PathfindingGrid next = NextLevel(field);
+        using var fresh = new BotField(withGrid: false);
+        PathfindingGrid first = NextLevel(fresh);
+
+        Assert.Null(last.Pathfinding);
+        Assert.Same(oldCell, next.Pathfinding!.FindPath(0, 0, 0, 0)![0]);
+        for (float x = -2f; x <= 5f; x += 1f)
+        {
+            for (float z = -3f; z <= 4f; z += 1f)
+            {
+                var start = new Vector3(-2f, 0f, -3f);
+                var end = new Vector3(x, 0f, z);
+                Assert.Equal(first.FindPath(start, end)?.Select(n => (n.WorldCoord, n.IsOccupied)), next.FindPath(start, end)?.Select(n => (n.WorldCoord, n.IsOccupied)));
+            }
+        }
+    }
+
+    [Fact]
     public void Debug_drawing_shows_cells_way_points_by_claim_and_kind_and_the_test_path()
     {
         using var field = new BotField();

@@ -47,6 +47,59 @@ public class PathfindingOracleTests
     }
 
     [Fact]
+    public void A_grid_built_in_a_retired_grids_cells_matches_the_plain_list_search()
+    {
+        // Smaller, the same size, larger than any before (new cells then), and smaller again; each layout with
+        // its walls elsewhere and its centre moved. Every grid runs as many searches, the last one corner to
+        // corner, so the next grid's last search meets cells the old one marked in a search of the same number.
+        (int Width, int Height)[] sizes = { (24, 24), (12, 20), (12, 20), (6, 11), (20, 9), (30, 30), (7, 1) };
+        const int searches = 300;
+        var random = new Random(20261225);
+        (int Width, int Height) cells = (0, 0);
+        Pathfinding? retired = null;
+        PathNode? oldCorner = null;
+        foreach ((int width, int height) in sizes)
+        {
+            var center = new Vector3(random.Next(-20, 20), random.Next(-3, 3), random.Next(-20, 20));
+            WallMap map = WallMap.Random(width, height, 0.3, random, center: center);
+            Pathfinding grid = map.Build(retired);
+            PlainListPathfinding plain = map.BuildPlain();
+            for (int q = 1; q <= searches; q++)
+            {
+                (int sx, int sy, int ex, int ey) = q == searches ? (0, 0, width - 1, height - 1) : (random.Next(width), random.Next(height), random.Next(width), random.Next(height));
+                List<PathNode>? expected = plain.FindPath(sx, sy, ex, ey);
+                List<PathNode>? actual = grid.FindPath(sx, sy, ex, ey);
+                Assert.True(PathfindingSearchTests.Describe(expected) == PathfindingSearchTests.Describe(actual), $"{width}x{height}: ({sx},{sy}) to ({ex},{ey})");
+                Assert.Equal(expected?.Select(n => (n.WorldCoord, n.IsOccupied)), actual?.Select(n => (n.WorldCoord, n.IsOccupied)));
+            }
+
+            PathNode corner = grid.FindPath(0, 0, 0, 0)![0];
+            if (cells.Width >= width && cells.Height >= height)
+            {
+                Assert.Same(oldCorner, corner);
+                Assert.Equal((0, 0), (retired!.Width, retired.Height));
+                Assert.Null(retired.FindPath(map.Center, map.Center));
+            }
+
+            cells = (Math.Max(cells.Width, width), Math.Max(cells.Height, height));
+            (retired, oldCorner) = (grid, corner);
+        }
+    }
+
+    [Fact]
+    public void Marks_of_the_retired_grids_searches_never_pass_for_the_next_grids()
+    {
+        // The old grid's first search crossed the diagonal; the next grid's first search has only that way.
+        Pathfinding old = new WallMap(6, 6).Build();
+        Assert.NotNull(old.FindPath(0, 0, 5, 5));
+        WallMap diagonal = WallMap.Parse(".#####", "#.####", "##.###", "###.##", "####.#", "#####.");
+
+        Pathfinding next = diagonal.Build(old);
+
+        Assert.Equal("0,0 1,1 2,2 3,3 4,4 5,5", PathfindingSearchTests.Describe(next.FindPath(0, 0, 5, 5)));
+    }
+
+    [Fact]
     public void Matches_the_plain_list_search_between_world_points()
     {
         var random = new Random(7);
