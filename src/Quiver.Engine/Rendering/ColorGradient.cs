@@ -45,8 +45,8 @@ public sealed class ColorGradient
     public Color Evaluate(float time)
     {
         float t = float.IsNaN(time) ? 0f : Math.Clamp(time, 0f, 1f);
-        _sortedColors ??= _colorStops.Where(static s => s is not null).OrderBy(static s => s.Time).ToArray();
-        _sortedAlphas ??= _alphaStops.Where(static s => s is not null).OrderBy(static s => s.Time).ToArray();
+        _sortedColors ??= SortedByTime(_colorStops, static s => s.Time);
+        _sortedAlphas ??= SortedByTime(_alphaStops, static s => s.Time);
 
         Color rgb = Color.White;
         if (_sortedColors.Length > 0)
@@ -63,6 +63,40 @@ public sealed class ColorGradient
         }
 
         return rgb.WithAlpha(alpha);
+    }
+
+    // Every bot's weapon carries its own copy of its aim line's gradient, sorted on its first use in a fight:
+    // sorted in place, with no query in between, that leaves only the array behind. Stops at the same time keep
+    // their authored order.
+    private static T[] SortedByTime<T>(List<T> stops, Func<T, float> timeOf)
+        where T : class
+    {
+        int count = 0;
+        foreach (T stop in stops)
+        {
+            count += stop is null ? 0 : 1;
+        }
+
+        var sorted = new T[count];
+        int filled = 0;
+        foreach (T stop in stops)
+        {
+            if (stop is null)
+            {
+                continue;
+            }
+
+            int at = filled++;
+            while (at > 0 && timeOf(sorted[at - 1]) > timeOf(stop))
+            {
+                sorted[at] = sorted[at - 1];
+                at--;
+            }
+
+            sorted[at] = stop;
+        }
+
+        return sorted;
     }
 
     private static (int A, int B, float Fraction) Bracket<T>(T[] stops, Func<T, float> timeOf, float t)

@@ -4,7 +4,11 @@ using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.Timing;
 
-/// <summary>Calls of a behaviour's own parameterless methods, by name, after a delay in game time.</summary>
+/// <summary>
+/// Calls of a behaviour's own parameterless methods, by name, after a delay in game time. The records of calls
+/// that ran or were cancelled are kept for the next ones: a fight schedules them all the time (a bot's hold,
+/// an arrow's end).
+/// </summary>
 internal sealed class DelayedCalls
 {
     private const BindingFlags METHOD_FLAGS = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
@@ -12,6 +16,7 @@ internal sealed class DelayedCalls
 
     private readonly List<PendingCall> _pending = new();
     private readonly List<PendingCall> _due = new();
+    private readonly Stack<PendingCall> _free = new();
     private readonly StepFaults _faults;
 
     public DelayedCalls(StepFaults faults) => _faults = faults;
@@ -22,7 +27,9 @@ internal sealed class DelayedCalls
     {
         MethodInfo method = Resolve(owner.GetType(), methodName)
             ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method named \"{methodName}\" to call later.", nameof(methodName));
-        _pending.Add(new PendingCall(owner, method, methodName, Math.Max(0f, delay)));
+        PendingCall call = _free.TryPop(out PendingCall? spare) ? spare : new PendingCall();
+        call.Begin(owner, method, methodName, Math.Max(0f, delay));
+        _pending.Add(call);
     }
 
     public void CancelAll(Behaviour owner)
@@ -32,6 +39,7 @@ internal sealed class DelayedCalls
         {
             if (ReferenceEquals(_pending[i].Owner, owner))
             {
+                Free(_pending[i]);
                 _pending.RemoveAt(i);
             }
         }
@@ -88,14 +96,14 @@ internal sealed class DelayedCalls
 
         foreach (PendingCall c in _due)
         {
-            if (c.Owner.IsDestroyed || c.Cancelled)
+            if (c.Owner!.IsDestroyed || c.Cancelled)
             {
                 continue;
             }
 
             try
             {
-                c.Method.Invoke(c.Owner, null);
+                c.Method!.Invoke(c.Owner, null);
             }
             catch (TargetInvocationException e) when (_faults.Contain)
             {
@@ -103,7 +111,19 @@ internal sealed class DelayedCalls
             }
         }
 
+        // Freed only now: a call scheduled while the due ones ran must not take a record this loop still reads.
+        foreach (PendingCall c in _due)
+        {
+            Free(c);
+        }
+
         _due.Clear();
+    }
+
+    private void Free(PendingCall call)
+    {
+        call.Begin(null, null, string.Empty, 0f);
+        _free.Push(call);
     }
 
     private static MethodInfo? Resolve(Type type, string name) =>
@@ -121,16 +141,21 @@ internal sealed class DelayedCalls
             return null;
         });
 
-    private sealed class PendingCall(Behaviour owner, MethodInfo method, string name, float remaining)
+    private sealed class PendingCall
     {
-        public Behaviour Owner { get; } = owner;
+        public Behaviour? Owner { get; private set; }
 
-        public MethodInfo Method { get; } = method;
+        public MethodInfo? Method { get; private set; }
 
-        public string Name { get; } = name;
+        public string Name { get; private set; } = string.Empty;
 
-        public float Remaining { get; set; } = remaining;
+        public float Remaining { get; set; }
 
         public bool Cancelled { get; set; }
+
+        public void Begin(Behaviour? owner, MethodInfo? method, string name, float remaining)
+        {
+            (Owner, Method, Name, Remaining, Cancelled) = (owner, method, name, remaining, false);
+        }
     }
 }

@@ -48,6 +48,10 @@ public sealed class Autopilot
     private readonly List<PathNode> _path = new();
     private readonly ResultScreenButtons _results = new();
     private readonly List<Joystick> _sticks = new();
+
+    // Kept from frame to frame, so choosing where to go each frame leaves no garbage behind.
+    private readonly List<Vector3> _spots = new();
+    private readonly List<AmmoDetector> _pickups = new();
     private Joystick? _stick;
     private Vector2 _anchor;
     private float _sinceShooting;
@@ -145,9 +149,10 @@ public sealed class Autopilot
     private void ReportStandOff(Scene scene, LevelController level, PlayerController player, float dt)
     {
         float health = HealthOf(player);
-        foreach (AIController bot in level.Bots)
+        IReadOnlyList<AIController> bots = level.Bots;
+        for (int i = 0; i < bots.Count; i++)
         {
-            health += HealthOf(bot);
+            health += HealthOf(bots[i]);
         }
 
         Vector3 position = player.Transform.Position;
@@ -174,7 +179,7 @@ public sealed class Autopilot
 
     private static bool IsDown(PlayerController player) => player.GetComponent<HealthController>() is { HealthRatio: <= 0f };
 
-    private static Vector3? ChooseGoal(LevelController level, PlayerController player, out AutopilotActivity activity)
+    private Vector3? ChooseGoal(LevelController level, PlayerController player, out AutopilotActivity activity)
     {
         Vector3 position = player.Transform.Position;
         if (level.Bots.Count == 0)
@@ -200,16 +205,17 @@ public sealed class Autopilot
         }
 
         activity = AutopilotActivity.ClosingIn;
-        var bots = new List<Vector3>(level.Bots.Count);
-        foreach (AIController bot in level.Bots)
+        _spots.Clear();
+        IReadOnlyList<AIController> bots = level.Bots;
+        for (int i = 0; i < bots.Count; i++)
         {
-            if (bot.IsAlive())
+            if (bots[i].IsAlive())
             {
-                bots.Add(bot.Transform.Position);
+                _spots.Add(bots[i].Transform.Position);
             }
         }
 
-        Vector3? nearest = Nearest(position, bots);
+        Vector3? nearest = Nearest(position, _spots);
         if (nearest is { } closest && Vector3.Distance(Flat(closest), Flat(position)) < TOO_CLOSE)
         {
             // Pressed against a bot the bow cannot sight (their bodies overlap): step back to get a line on it.
@@ -223,17 +229,21 @@ public sealed class Autopilot
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private static IEnumerable<Vector3> AmmoPickups(LevelController level)
+    private List<Vector3> AmmoPickups(LevelController level)
     {
-        var found = new List<AmmoDetector>();
-        level.SceneObject.GetComponentsInChildren(found);
-        foreach (AmmoDetector pickup in found)
+        _pickups.Clear();
+        level.SceneObject.GetComponentsInChildren(_pickups);
+        _spots.Clear();
+        foreach (AmmoDetector pickup in _pickups)
         {
-            yield return pickup.Transform.Position;
+            _spots.Add(pickup.Transform.Position);
         }
+
+        _pickups.Clear();
+        return _spots;
     }
 
-    private static Vector3? Nearest(Vector3 from, IEnumerable<Vector3> points)
+    private static Vector3? Nearest(Vector3 from, List<Vector3> points)
     {
         Vector3? best = null;
         float bestDistance = float.PositiveInfinity;

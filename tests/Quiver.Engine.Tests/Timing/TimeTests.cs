@@ -221,6 +221,32 @@ public class TimeTests
         }
     }
 
+    [Fact]
+    public void A_call_scheduled_while_due_calls_run_waits_its_delay_and_the_calls_due_with_it_run_as_scheduled()
+    {
+        (Scene scene, TimedWork work) = Make();
+        using (scene)
+        {
+            work.CallLater("RingAndTockLater", 0.1f);
+            work.CallLater("Ring", 0.1f);
+            scene.Run(0.2f);
+            Assert.Equal(new[] { "ring and tock later", "ring@0.10" }, work.Journal);
+
+            scene.Run(0.3f);
+            Assert.Equal(2, work.Journal.Count);
+            scene.Run(0.3f);
+            Assert.Equal(new[] { "ring and tock later", "ring@0.10", "tock" }, work.Journal);
+
+            // Records of calls that ran or were cancelled serve again, for the owner's calls and no others.
+            work.CallLater("CancelMine", 0.1f);
+            work.CallLater("Ring", 0.2f);
+            scene.Run(0.5f);
+            work.CallLater("Tock", 0.1f);
+            scene.Run(0.5f);
+            Assert.Equal(new[] { "ring and tock later", "ring@0.10", "tock", "cancel", "tock" }, work.Journal);
+        }
+    }
+
     private sealed class StepCounter : Behaviour
     {
         public int PhysicsSteps { get; private set; }

@@ -38,6 +38,14 @@ public sealed class TimedWork : Behaviour
 
     private void Ring() => Journal.Add($"ring@{Scene!.Time.TotalTime + Scene.Time.FrameDeltaTime:0.00}");
 
+    private void RingAndTockLater()
+    {
+        Journal.Add("ring and tock later");
+        CallLater(nameof(Tock), 0.5f);
+    }
+
+    private void Tock() => Journal.Add("tock");
+
     private void CancelMine()
     {
         Journal.Add("cancel");

@@ -74,20 +74,14 @@ public abstract partial class Weapon
         // delay, it drew shots at a body already falling, the last shot too.
         if (IsEnemyFound && _target!.Enabled && nearTarget is not null && _switchDelay > 0f)
         {
-            StartRoutine(SwitchAfterDelay(nearTarget));
+            ReusableSteps.Take(_switches).Start(this, nearTarget, _switchDelay);
             return;
         }
 
         SwitchTarget(nearTarget);
     }
 
-    private IEnumerator<Wait> SwitchAfterDelay(Collider nearTarget)
-    {
-        yield return Wait.For(_switchDelay);
-        SwitchTarget(nearTarget);
-    }
-
-    private void SwitchTarget(Collider? nearTarget)
+    internal void SwitchTarget(Collider? nearTarget)
     {
         // Read again after a wait: the old target may have been destroyed meanwhile, the new one too.
         if (IsEnemyFound)

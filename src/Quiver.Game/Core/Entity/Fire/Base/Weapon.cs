@@ -93,8 +93,10 @@ public abstract partial class Weapon : Behaviour
     private Vector3 _lastTargetPosition;
     private float _aimTime;
 
-    // Every shot asked for runs as a routine; the ones that ended are run again instead of made afresh.
+    // Every shot asked for, and every delayed switch of target, runs as a routine; the ones that ended are run
+    // again instead of made afresh.
     private readonly List<ShotSequence> _shots = new();
+    private readonly List<TargetSwitch> _switches = new();
     private bool _isAimNeeded;
 
     /// <summary>No shot is in progress: false from the acceptance of a shot to the end of its post-shot delay.</summary>
