@@ -23,6 +23,6 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
         Vector3 s = Vector3.Abs(_size * scale);
-        return new ColliderBoxShape(this, Positive(s.X), Positive(s.Y), Positive(s.Z));
+        return ColliderShapes.Box(this, Positive(s.X), Positive(s.Y), Positive(s.Z));
     }
 }

@@ -11,6 +11,6 @@ internal static class Capsules
     public static RigidBodyShape Create(Collider collider, float radius, float height)
     {
         float half = HalfLength(radius, height);
-        return half <= PhysicsWorld.MIN_EXTENT ? new ColliderSphereShape(collider, radius) : new ColliderCapsuleShape(collider, radius, half * 2f);
+        return half <= PhysicsWorld.MIN_EXTENT ? ColliderShapes.Sphere(collider, radius) : ColliderShapes.Capsule(collider, radius, half * 2f);
     }
 }

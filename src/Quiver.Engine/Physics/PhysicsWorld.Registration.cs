@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Quiver.Engine.Scenes;
@@ -79,6 +80,10 @@ public sealed partial class PhysicsWorld
         {
             // Its pairs end at the next trigger pass, which no longer finds it.
             _triggers.Remove(c);
+            if (c.Shape is { } alone)
+            {
+                ColliderShapes.GiveBack(_scene.Spares, alone);
+            }
         }
         else if (c.OwnBody is { } own)
         {
@@ -91,6 +96,7 @@ public sealed partial class PhysicsWorld
             host.RemoveShape(shape);
             rb.ApplyMass(host);
             rb.Colliders.Remove(c);
+            ColliderShapes.GiveBack(_scene.Spares, shape);
         }
 
         c.Shape = null;
@@ -216,7 +222,9 @@ public sealed partial class PhysicsWorld
     {
         for (int i = body.Shapes.Count - 1; i >= 0; i--)
         {
-            body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
+            RigidBodyShape shape = body.Shapes[i];
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            ColliderShapes.GiveBack(_scene.Spares, shape);
         }
 
         body.Tag = null;

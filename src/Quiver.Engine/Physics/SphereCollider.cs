@@ -23,6 +23,6 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
         Vector3 s = Vector3.Abs(scale);
-        return new ColliderSphereShape(this, Positive(MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
+        return ColliderShapes.Sphere(this, Positive(MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
     }
 }

@@ -8,7 +8,8 @@ namespace Quiver.Engine.Scenes;
 /// lists, their rigid bodies' collider lists), emptied and kept for the objects the scene makes next: a fight clones an arrow with every shot and
 /// destroys it when it lands, and each clone would otherwise make its lists afresh and grow them again.
 /// The physics world's bodies that rigid bodies left are kept here too, emptied and at rest in the world, and
-/// what the game's components keep for the next of their kind (a level's path-finding cells).
+/// what the game's components keep for the next of their kind (a level's path-finding cells, the collider
+/// shapes taken off bodies).
 /// Only these innards are reused; every object and component is new, so nothing old answers for a new one.
 /// </summary>
 internal sealed class SceneSpares
@@ -64,4 +65,9 @@ internal sealed class SceneSpares
     public T? Take<T>()
         where T : class =>
         _kept.TryGetValue(typeof(T), out Stack<object>? kept) && kept.TryPop(out object? spare) ? (T)spare : null;
+
+    /// <summary>How many spares of exactly <typeparamref name="T"/> are kept.</summary>
+    public int CountOf<T>()
+        where T : class =>
+        _kept.TryGetValue(typeof(T), out Stack<object>? kept) ? kept.Count : 0;
 }

@@ -188,6 +188,62 @@ public class BodyTests
         return path;
     }
 
+    /// <summary>Each kind of shape a collider leaves is kept for the next collider of its kind, which sets its size.</summary>
+    [Theory]
+    [InlineData(typeof(BoxCollider))]
+    [InlineData(typeof(SphereCollider))]
+    [InlineData(typeof(CapsuleCollider))]
+    public void A_shape_a_destroyed_collider_left_stands_for_the_next_collider_only_and_at_its_size(Type kind)
+    {
+        using var scene = new Scene();
+        PhysicsFixture.Floor(scene);
+        Collider old = HeldShape(scene, kind, new Vector3(0f, 1f, 0f), 2f);
+        scene.Steps(1);
+        old.SceneObject.Destroy();
+        scene.Steps(1);
+        Assert.Equal(1, SpareShapes(scene));
+
+        Collider shape = HeldShape(scene, kind, new Vector3(5f, 1f, 0f), 0.5f);
+        scene.Steps(1);
+        Assert.Equal(0, SpareShapes(scene));
+
+        // Down onto its top, beside it onto the floor, and where the old one stood, onto the floor too.
+        Assert.True(scene.Physics.RayCast(new Vector3(5f, 5f, 0f), -Vector3.UnitY, out RayHit top, 10f, LayerMask.All));
+        Assert.Same(shape, top.Collider);
+        Assert.Equal(1.25f, top.Point.Y, 3);
+        Assert.True(scene.Physics.RayCast(new Vector3(5.4f, 5f, 0f), -Vector3.UnitY, out RayHit beside, 10f, LayerMask.All));
+        Assert.Equal(0f, beside.Point.Y, 3);
+        Assert.True(scene.Physics.RayCast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RayHit gone, 10f, LayerMask.All));
+        Assert.Equal(0f, gone.Point.Y, 3);
+    }
+
+    private static int SpareShapes(Scene scene) =>
+        scene.Spares.CountOf<ColliderBoxShape>() + scene.Spares.CountOf<ColliderSphereShape>() + scene.Spares.CountOf<ColliderCapsuleShape>();
+
+    /// <summary>A held shape <paramref name="size"/> tall and wide (a capsule half as wide) on a body of its own.</summary>
+    private static Collider HeldShape(Scene scene, Type kind, Vector3 position, float size)
+    {
+        // The body first, as an arrow has it: the collider then joins it and never stands alone.
+        SceneObject obj = scene.CreateObject("held shape");
+        obj.Transform.Position = position;
+        obj.AddComponent<RigidBody>().IsFrozen = true;
+        switch (kind.Name)
+        {
+            case nameof(BoxCollider):
+                BoxCollider box = obj.AddComponent<BoxCollider>();
+                box.Size = new Vector3(size);
+                return box;
+            case nameof(SphereCollider):
+                SphereCollider sphere = obj.AddComponent<SphereCollider>();
+                sphere.Radius = size / 2f;
+                return sphere;
+            default:
+                CapsuleCollider capsule = obj.AddComponent<CapsuleCollider>();
+                (capsule.Radius, capsule.Height) = (size / 4f, size);
+                return capsule;
+        }
+    }
+
     [Fact]
     public void A_frozen_body_follows_its_transform_and_an_impulse_moves_it_once_released()
     {
