@@ -162,15 +162,24 @@ public sealed partial class PhysicsWorld
         }
 
         // The joints wait to be made again, on whichever bodies their ends have then.
-        foreach (Joint joint in rb.JointCount == 0 ? [] : rb.Joints.ToArray())
+        List<Joint> joints = _jointBuffer;
+        joints.Clear();
+        if (rb.JointCount > 0)
+        {
+            joints.AddRange(rb.Joints);
+        }
+
+        foreach (Joint joint in joints)
         {
             joint.Release(_world);
-            if (joint.IsActiveAndEnabled && !joint.IsPending)
+            if (StaysOn(joint) && !joint.IsPending)
             {
                 joint.IsPending = true;
                 _pendingJoints.Add(joint);
             }
         }
+
+        joints.Clear();
 
         List<Collider> carried = _carriedBuffer;
         carried.Clear();
@@ -203,13 +212,37 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < carried.Count; i++)
         {
             Collider c = carried[i];
-            if (c.IsActiveAndEnabled)
+            if (StaysOn(c))
             {
                 Register(c);
             }
         }
 
         carried.Clear();
+    }
+
+    /// <summary>
+    /// Whether a collider or joint a body let go of goes on without it. When the body went off because an object
+    /// above it went off or was destroyed (a level put away), the same pass turns the rest below off next: made
+    /// anew on their own for that moment, a level's ragdoll parts would each build a static body and a shape
+    /// only to lose them again.
+    /// </summary>
+    private static bool StaysOn(Behaviour part)
+    {
+        if (!part.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        for (Transform? t = part.Transform; t is not null; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf || t.SceneObject.IsDestroyed)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Joint> _pendingJoints = new();
     private readonly List<Collider> _colliderBuffer = new();
     private readonly List<Collider> _carriedBuffer = new();
+    private readonly List<Joint> _jointBuffer = new();
     private readonly List<Behaviour> _behaviourBuffer = new();
     private LayerCollisionMatrix _layers = new();
 

@@ -20,6 +20,7 @@ namespace Quiver.Engine.Scenes;
 internal sealed class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_authoredFields = new();
+    private static readonly ConcurrentDictionary<Type, bool> s_records = new();
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component From, Component To)> _pairs = new();
@@ -151,7 +152,13 @@ internal sealed class ObjectCloner
                 return map.TryGetValue(value, out object? mapped) ? mapped : value;
             case Array array:
                 {
-                    var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                    Type element = array.GetType().GetElementType()!;
+                    if (HoldsValuesAsIs(element))
+                    {
+                        return array.Clone();
+                    }
+
+                    var copy = Array.CreateInstance(element, array.Length);
                     for (int i = 0; i < array.Length; i++)
                     {
                         copy.SetValue(Remap(array.GetValue(i), map), i);
@@ -160,12 +167,17 @@ internal sealed class ObjectCloner
                     return copy;
                 }
 
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when ListCopy.Of(value.GetType()) is { } how:
                 {
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    foreach (object? item in list)
+                    if (how.CopyValues is { } copyValues)
                     {
-                        copy.Add(Remap(item, map));
+                        return copyValues(list);
+                    }
+
+                    IList copy = how.Make(list.Count);
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        copy.Add(Remap(list[i], map));
                     }
 
                     return copy;
@@ -178,11 +190,15 @@ internal sealed class ObjectCloner
         }
     }
 
+    // Numbers, enums, structs and text: copied as they are, with nothing inside to remap.
+    internal static bool HoldsValuesAsIs(Type type) => type.IsValueType || type == typeof(string);
+
     // A plain class with authored fields that a component holds by value (a level's way points): each clone
     // needs its own copy, or run-time state written on it would be shared with the template and every other
     // clone, and references inside it would still point into the template. Assets are shared on purpose.
-    private static bool IsAuthoredRecord(Type type) =>
-        type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null && AuthoredFields(type).Length > 0;
+    // Asked for every field value of every clone, so the answer is kept per type.
+    private static bool IsAuthoredRecord(Type type) => s_records.GetOrAdd(type, static t =>
+        t.IsClass && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null && AuthoredFields(t).Length > 0);
 
     private static object CloneRecord(object record, Dictionary<object, object> map)
     {

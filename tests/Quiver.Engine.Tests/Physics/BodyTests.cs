@@ -340,6 +340,70 @@ public class BodyTests
         Assert.InRange(resting.Transform.Position.Y, 0.2f, 0.3f);
     }
 
+    public enum SwitchedOff
+    {
+        TheBodyAlone,
+        ItsObject,
+        AnObjectAbove,
+        DestroyedFromAbove,
+    }
+
+    /// <summary>
+    /// A jointed link whose rigid body goes off: its collider goes on as a static one only when the body went
+    /// alone; when its object or one above it went off (a level put away) the collider and joint go with it.
+    /// Either way the world's state afterwards matches what is on, and a level switched back on falls again.
+    /// </summary>
+    [Theory]
+    [InlineData(SwitchedOff.TheBodyAlone, true)]
+    [InlineData(SwitchedOff.ItsObject, false)]
+    [InlineData(SwitchedOff.AnObjectAbove, false)]
+    [InlineData(SwitchedOff.DestroyedFromAbove, false)]
+    public void A_collider_goes_on_without_its_body_only_while_its_own_object_stays_on(SwitchedOff how, bool stillThere)
+    {
+        using var scene = new Scene();
+        PhysicsFixture.Floor(scene);
+        SceneObject level = scene.CreateObject("level");
+        RigidBody anchor = PhysicsFixture.Ball(scene, new Vector3(0f, 3f, 0f), name: "anchor");
+        anchor.SceneObject.Transform.SetParent(level.Transform);
+        anchor.IsFrozen = true;
+        RigidBody link = PhysicsFixture.Ball(scene, new Vector3(0.5f, 3f, 0f), name: "link");
+        link.SceneObject.Transform.SetParent(level.Transform);
+        var joint = link.SceneObject.AddComponent<Joint>();
+        joint.ConnectedBody = anchor;
+        scene.Steps(5);
+        Assert.True(joint.IsJoined);
+
+        switch (how)
+        {
+            case SwitchedOff.TheBodyAlone:
+                link.Enabled = false;
+                break;
+            case SwitchedOff.ItsObject:
+                link.SceneObject.SetActive(false);
+                break;
+            case SwitchedOff.AnObjectAbove:
+                level.SetActive(false);
+                break;
+            case SwitchedOff.DestroyedFromAbove:
+                level.Destroy();
+                break;
+        }
+
+        scene.Steps(5);
+        bool hit = scene.Physics.RayCast(new Vector3(0.5f, 10f, 0f), -Vector3.UnitY, out RayHit found, 20f, LayerMask.All);
+        Assert.Equal(stillThere ? "link" : "floor", hit ? found.Collider.Name : null);
+        Assert.False(joint.IsJoined);
+
+        if (how == SwitchedOff.AnObjectAbove)
+        {
+            anchor.IsFrozen = false;
+            level.SetActive(true);
+            scene.Steps(100);
+            Assert.True(joint.IsJoined);
+            Assert.InRange(link.Transform.Position.Y, 0f, 1f);
+        }
+    }
+
     [Fact]
     public void A_chain_joined_by_joints_rests_on_the_floor_with_every_joint_joined()
     {

@@ -41,6 +41,35 @@ public class CloneTests
     }
 
     [Fact]
+    public void Lists_and_arrays_of_values_are_copied_whole_and_each_clone_owns_its_own()
+    {
+        using var scene = new Scene();
+        var template = new SceneObject("stock");
+        Stock stock = template.AddComponent<Stock>();
+        stock.Weights.AddRange([1.5f, -2f, 3f]);
+        stock.Names.AddRange(["a", null!, "c"]);
+        stock.Points = [Vector3.UnitX, new Vector3(1f, 2f, 3f)];
+        stock.Parts = [stock, null];
+
+        // The third clone copies with the code made for the type, the first ones through reflection.
+        for (int i = 0; i < 3; i++)
+        {
+            Stock clone = scene.Instantiate(stock);
+
+            Assert.Equal([1.5f, -2f, 3f], clone.Weights);
+            Assert.Equal(["a", null!, "c"], clone.Names);
+            Assert.Equal([Vector3.UnitX, new Vector3(1f, 2f, 3f)], clone.Points);
+            Assert.Equal([clone, null], clone.Parts);
+            clone.Weights[0] = 9f;
+            clone.Names.Add("d");
+            clone.Points[1] = Vector3.Zero;
+            Assert.Equal(1.5f, stock.Weights[0]);
+            Assert.Equal(3, stock.Names.Count);
+            Assert.Equal(new Vector3(1f, 2f, 3f), stock.Points[1]);
+        }
+    }
+
+    [Fact]
     public void A_live_tree_clones_with_its_active_flags()
     {
         using var scene = new Scene();
@@ -216,5 +245,20 @@ public class CloneTests
     {
         [Authored]
         public int Value = 1;
+    }
+
+    private sealed class Stock : Component
+    {
+        [Authored]
+        public List<float> Weights = new();
+
+        [Authored]
+        public List<string> Names = new();
+
+        [Authored]
+        public Vector3[] Points = [];
+
+        [Authored]
+        public Stock?[] Parts = [];
     }
 }
