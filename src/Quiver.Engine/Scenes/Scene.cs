@@ -177,6 +177,17 @@ public sealed partial class Scene : IDisposable
     public T? TakeSpare<T>()
         where T : class => Spares.Take<T>();
 
+    /// <summary>An empty list a destroyed component left with <see cref="KeepSpareList{T}"/>, or a new one: a level's start fills lists of the same sizes every time.</summary>
+    public List<T> TakeSpareList<T>() => Spares.Take<List<T>>() ?? new List<T>();
+
+    /// <summary>Empties <paramref name="list"/> and keeps it for <see cref="TakeSpareList{T}"/>; the giver must not touch it again.</summary>
+    public void KeepSpareList<T>(List<T> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
+        Spares.Keep(list);
+    }
+
     /// <summary>Finds the first object of the scene with <paramref name="name"/>, depth first.</summary>
     public SceneObject? Find(string name)
     {

@@ -26,14 +26,21 @@ public sealed partial class LevelController
     private const int MAX_TILT_STEPS = 12;
     private const int MAX_FRAMING_STEPS = 80;
 
-    private readonly List<Vector3> _arenaCorners = new();
+    // Taken from the scene's spares at the start and left there at the end: every level fills a few hundred.
+    private List<Vector3> _arenaCorners = new();
     private Vector2 _framedFor;
 
     /// <summary>Corners of what the arena shows: every mesh of the level but its ground and its characters, shown or not yet.</summary>
     private void CollectArenaCorners()
     {
+        Scene scene = Scene!;
+        if (_arenaCorners.Capacity == 0)
+        {
+            _arenaCorners = scene.TakeSpareList<Vector3>();
+        }
+
         _arenaCorners.Clear();
-        var meshes = new List<MeshRenderer>();
+        List<MeshRenderer> meshes = scene.TakeSpareList<MeshRenderer>();
         SceneObject.GetComponentsInChildren(meshes, includeInactive: true);
         foreach (MeshRenderer mesh in meshes)
         {
@@ -48,6 +55,18 @@ public sealed partial class LevelController
                 var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
                 _arenaCorners.Add(Vector3.Transform(corner, shapeToWorld));
             }
+        }
+
+        scene.KeepSpareList(meshes);
+    }
+
+    /// <summary>Leaves the corners' list to the next level; this one keeps an empty list of its own.</summary>
+    private void ReleaseArenaCorners()
+    {
+        if (_arenaCorners.Capacity > 0)
+        {
+            Scene!.KeepSpareList(_arenaCorners);
+            _arenaCorners = new List<Vector3>();
         }
     }
 

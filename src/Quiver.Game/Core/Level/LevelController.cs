@@ -177,6 +177,8 @@ public sealed partial class LevelController : Behaviour
         {
             _levelFinisher.Finished -= OnFinished;
         }
+
+        ReleaseArenaCorners();
     }
 
     private void OnMoved()

@@ -10,6 +10,8 @@ namespace Quiver.Services.Sdk;
 /// </summary>
 public sealed class SdkStorage
 {
+    private readonly ArrayBufferWriter<byte> _line = new();
+
     public SdkStorage(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -32,8 +34,9 @@ public sealed class SdkStorage
     /// </summary>
     internal bool AppendLine(string fileName, Action<Utf8JsonWriter> writeMembers)
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer))
+        // One buffer for every line (main thread only): a level's end writes a line to each log.
+        _line.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(_line))
         {
             writer.WriteStartObject();
             writer.WriteString("time", DateTimeOffset.UtcNow);
@@ -41,11 +44,13 @@ public sealed class SdkStorage
             writer.WriteEndObject();
         }
 
+        _line.GetSpan(1)[0] = (byte)'\n';
+        _line.Advance(1);
+
         try
         {
             using FileStream stream = OpenForAppending(fileName);
-            stream.Write(buffer.WrittenSpan);
-            stream.WriteByte((byte)'\n');
+            stream.Write(_line.WrittenSpan);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -63,7 +68,8 @@ public sealed class SdkStorage
     private FileStream OpenForAppending(string fileName)
     {
         string path = Path.Combine(Folder, fileName);
-        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        // Unbuffered: a line is written whole in one call, and the stream's own buffer would be 4 KB made per line.
+        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
         if (!stream.CanSeek)
         {
             stream.Dispose();

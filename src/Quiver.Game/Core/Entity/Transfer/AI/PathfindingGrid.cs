@@ -119,8 +119,7 @@ public sealed class PathfindingGrid : Behaviour
                 continue;
             }
 
-            Vector3 position = reference.Position;
-            WayPoint? match = WayPoints.Find(w => w is not null && VectorMath.ApproximatelyEqual(w.Position, position));
+            WayPoint? match = WayPointAt(reference.Position);
             if (match is not null && !result.Contains(match))
             {
                 result.Add(match);
@@ -128,6 +127,21 @@ public sealed class PathfindingGrid : Behaviour
         }
 
         return result;
+    }
+
+    // A loop rather than a search with a predicate: each bot asks once per reference at a level's start, and
+    // every predicate would be a closure made for that one question.
+    private WayPoint? WayPointAt(Vector3 position)
+    {
+        foreach (WayPoint? wayPoint in WayPoints)
+        {
+            if (wayPoint is not null && VectorMath.ApproximatelyEqual(wayPoint.Position, position))
+            {
+                return wayPoint;
+            }
+        }
+
+        return null;
     }
 
     protected override void OnCreate()
