@@ -3,14 +3,21 @@ using System.Numerics;
 namespace Quiver.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Picks how finely a round shape is drawn in the lit pass from how large it stands on the screen: a
-/// close-up stays round, while a far bot's limbs, a few pixels wide, take the coarse meshes that the shadow
-/// pass draws, and the software GL shades a third of the vertices for them.
+/// Picks how finely a round shape is drawn from how large it stands on the screen: a close-up stays round,
+/// a far bot's torso takes the coarse meshes that the shadow pass draws, and its limbs and head, a few pixels
+/// wide, the tiny ones. The software GL sets up every triangle on one thread and shades each in blocks of
+/// sixteen pixels, so a triangle smaller than a pixel costs as much as one of sixteen.
 /// </summary>
 internal static class MeshDetail
 {
     /// <summary>Round shapes narrower than this on the screen (pixels) are drawn coarse; their facets are a pixel or two.</summary>
     public const float COARSE_BELOW_PIXELS = 28f;
+
+    /// <summary>
+    /// Round shapes narrower than this (pixels) are drawn from the tiny meshes: six sides stray from the
+    /// circle by under a pixel up to this width, and a rim two pixels wide draws the outline anyway.
+    /// </summary>
+    public const float TINY_BELOW_PIXELS = 14f;
 
     /// <summary>Pixels one metre measures one metre in front of a camera with this field of view, in a view <paramref name="height"/> pixels tall.</summary>
     public static float PixelsAtOneMetre(float fieldOfViewDegrees, int height) =>
@@ -22,14 +29,15 @@ internal static class MeshDetail
     /// </summary>
     public static UnitMesh Choose(UnitMesh mesh, Matrix4x4 shapeToWorld, Vector3 eye, float pixelsAtOneMetre)
     {
-        UnitMesh coarse = mesh switch
+        (UnitMesh coarse, UnitMesh tiny) = mesh switch
         {
-            UnitMesh.Sphere => UnitMesh.SmallSphere,
-            UnitMesh.Hemisphere => UnitMesh.CoarseHemisphere,
-            UnitMesh.Cylinder => UnitMesh.CoarseCylinder,
-            _ => mesh,
+            UnitMesh.Sphere => (UnitMesh.SmallSphere, UnitMesh.TinySphere),
+            UnitMesh.SmallSphere => (UnitMesh.SmallSphere, UnitMesh.TinySphere),
+            UnitMesh.Hemisphere => (UnitMesh.CoarseHemisphere, UnitMesh.TinyHemisphere),
+            UnitMesh.Cylinder => (UnitMesh.CoarseCylinder, UnitMesh.TinyCylinder),
+            _ => (mesh, mesh),
         };
-        if (coarse == mesh || pixelsAtOneMetre <= 0f)
+        if (tiny == mesh || pixelsAtOneMetre <= 0f)
         {
             return mesh;
         }
@@ -45,6 +53,7 @@ internal static class MeshDetail
             return mesh;
         }
 
-        return widest / distance * pixelsAtOneMetre < COARSE_BELOW_PIXELS ? coarse : mesh;
+        float pixels = widest / distance * pixelsAtOneMetre;
+        return pixels < TINY_BELOW_PIXELS ? tiny : pixels < COARSE_BELOW_PIXELS ? coarse : mesh;
     }
 }

@@ -30,6 +30,9 @@ internal sealed partial class SceneRenderer : IDisposable
         (UnitMesh.CoarseCylinder, UnitMesh.Cylinder),
     ];
 
+    // A shape tiny on the screen is far off, and its shadow and rim take the tiny mesh too.
+    private static readonly UnitMesh[] s_tiny = [UnitMesh.TinySphere, UnitMesh.TinyHemisphere, UnitMesh.TinyCylinder];
+
     private readonly Mesh[] _meshes = new Mesh[s_unitMeshCount];
 
     // The shadow pass draws coarser round meshes: a shadow's outline gives away no facets, and the software GL
@@ -69,6 +72,14 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             _meshes[(int)coarse] = _shadowMeshes[(int)round];
             _shadowMeshes[(int)coarse] = _shadowMeshes[(int)round];
+        }
+
+        _meshes[(int)UnitMesh.TinySphere] = Upload(MeshData.Sphere(4, 6));
+        _meshes[(int)UnitMesh.TinyHemisphere] = Upload(MeshData.Hemisphere(2, 6));
+        _meshes[(int)UnitMesh.TinyCylinder] = Upload(MeshData.Cylinder(6));
+        foreach (UnitMesh tiny in s_tiny)
+        {
+            _shadowMeshes[(int)tiny] = _meshes[(int)tiny];
         }
 
         _lit = LoadInstancedShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
@@ -188,6 +199,11 @@ internal sealed partial class SceneRenderer : IDisposable
         foreach (UnitMesh round in new[] { UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Hemisphere })
         {
             RL.UnloadMesh(_shadowMeshes[(int)round]);
+        }
+
+        foreach (UnitMesh tiny in s_tiny)
+        {
+            RL.UnloadMesh(_meshes[(int)tiny]);
         }
 
         RL.UnloadShader(_lit);

@@ -19,4 +19,13 @@ internal enum UnitMesh
 
     /// <summary>A cylinder small on the screen (<see cref="MeshDetail"/>), drawn from the coarse cylinder.</summary>
     CoarseCylinder,
+
+    /// <summary>A sphere a few pixels wide on the screen (<see cref="MeshDetail"/>): a far bot's head, an eye.</summary>
+    TinySphere,
+
+    /// <summary>A capsule cap a few pixels wide on the screen (<see cref="MeshDetail"/>).</summary>
+    TinyHemisphere,
+
+    /// <summary>A cylinder a few pixels wide on the screen (<see cref="MeshDetail"/>).</summary>
+    TinyCylinder,
 }
