@@ -1,6 +1,6 @@
 namespace Quiver.Engine.Raylib.Platform;
 
-/// <summary>The two GL 1.1 calls the drawing library does not expose, for the depth-compare shadow sampler.</summary>
+/// <summary>The GL 1.1 calls the drawing library does not expose: the depth-compare shadow sampler, and a flush.</summary>
 internal static unsafe class GlNative
 {
     private const int GL_TEXTURE_2D = 0x0DE1;
@@ -36,5 +36,21 @@ internal static unsafe class GlNative
         texParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_FUNC, GL_LEQUAL);
         bindTexture(GL_TEXTURE_2D, 0);
         return null;
+    }
+
+    /// <summary>
+    /// glFlush, which hands what was drawn so far to the GL to start on at once, without waiting for it; a call
+    /// that does nothing when the GL library offers none. The software GL shades nothing until a flush, a change
+    /// of target or the end of the frame, and meanwhile its rasterizer threads sit idle.
+    /// </summary>
+    public static delegate* unmanaged<void> FindFlush()
+    {
+        nint flush = GlLibrary.Current.Find("glFlush");
+        return flush == 0 ? &Ignore : (delegate* unmanaged<void>)flush;
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    private static void Ignore()
+    {
     }
 }

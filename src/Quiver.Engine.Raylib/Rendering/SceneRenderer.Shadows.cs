@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Quiver.Engine.Raylib.Rendering;
 
-/// <summary>The shadow map: one depth pass of the casters from the light, fitted around what the camera sees.</summary>
+/// <summary>The shadow maps: a depth pass of the casters from the light, fitted around what the camera sees.</summary>
 internal sealed partial class SceneRenderer
 {
     private const int SHADOW_SIZE = 1024;
@@ -21,13 +21,17 @@ internal sealed partial class SceneRenderer
     private const float GROUND_LOW = 0f;
     private const float GROUND_HIGH = 3f;
 
-    private RenderTexture2D _shadowTarget;
-    private uint _shadowTexture;
+    // Two maps: the frame's main pass reads the one drawn a frame before, while the GL draws the next into the other.
+    private readonly RenderTexture2D[] _shadowTargets = new RenderTexture2D[2];
+    private readonly uint[] _shadowTextures = new uint[2];
+
+    // The size of a map's texel in the world, for each map: the fit follows the camera.
+    private readonly float[] _texelWorld = new float[2];
+    private int _readMap;
     private Shader _depth;
     private Material _depthMaterial;
-    private float _shadowTexelWorld;
 
-    /// <summary>Makes the depth target and its sampler; returns null when done, or why shadows are off.</summary>
+    /// <summary>Makes the depth targets and their samplers; returns null when done, or why shadows are off.</summary>
     private string? TryCreateShadowMap()
     {
         if (Rlgl.GetVersion() < GlVersion.OpenGl33)
@@ -41,42 +45,63 @@ internal sealed partial class SceneRenderer
             return "the depth shader did not compile";
         }
 
-        uint framebuffer = Rlgl.LoadFramebuffer();
-        if (framebuffer == 0)
+        for (int i = 0; i < _shadowTargets.Length; i++)
         {
-            RL.UnloadShader(_depth);
-            return "the GL gave no framebuffer for the shadow map";
-        }
-
-        _shadowTexture = Rlgl.LoadTextureDepth(SHADOW_SIZE, SHADOW_SIZE, false);
-        Rlgl.FramebufferAttach(framebuffer, _shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (_shadowTexture == 0 || !Rlgl.FramebufferComplete(framebuffer))
-        {
-            Rlgl.UnloadFramebuffer(framebuffer);
-            if (_shadowTexture != 0)
+            if (TryCreateDepthTarget(i) is { } problem)
             {
-                Rlgl.UnloadTexture(_shadowTexture);
+                for (int made = 0; made < i; made++)
+                {
+                    UnloadDepthTarget(made);
+                }
+
+                RL.UnloadShader(_depth);
+                return problem;
             }
-
-            RL.UnloadShader(_depth);
-            _shadowTexture = 0;
-            return "the GL gave no depth texture for the shadow map";
         }
 
-        if (Platform.GlNative.MakeShadowSampler(_shadowTexture) is { } missing)
-        {
-            Rlgl.UnloadFramebuffer(framebuffer);
-            Rlgl.UnloadTexture(_shadowTexture);
-            RL.UnloadShader(_depth);
-            _shadowTexture = 0;
-            return missing;
-        }
-
-        var texture = new Texture2D { Id = _shadowTexture, Width = SHADOW_SIZE, Height = SHADOW_SIZE, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-        _shadowTarget = new RenderTexture2D { Id = framebuffer, Texture = texture, Depth = texture };
         _depthMaterial = RL.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         return null;
+    }
+
+    private string? TryCreateDepthTarget(int index)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            return "the GL gave no framebuffer for the shadow map";
+        }
+
+        uint depth = Rlgl.LoadTextureDepth(SHADOW_SIZE, SHADOW_SIZE, false);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (depth == 0 || !Rlgl.FramebufferComplete(framebuffer))
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            if (depth != 0)
+            {
+                Rlgl.UnloadTexture(depth);
+            }
+
+            return "the GL gave no depth texture for the shadow map";
+        }
+
+        if (Platform.GlNative.MakeShadowSampler(depth) is { } missing)
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(depth);
+            return missing;
+        }
+
+        var texture = new Texture2D { Id = depth, Width = SHADOW_SIZE, Height = SHADOW_SIZE, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        _shadowTargets[index] = new RenderTexture2D { Id = framebuffer, Texture = texture, Depth = texture };
+        _shadowTextures[index] = depth;
+        return null;
+    }
+
+    private void UnloadDepthTarget(int index)
+    {
+        Rlgl.UnloadFramebuffer(_shadowTargets[index].Id);
+        Rlgl.UnloadTexture(_shadowTextures[index]);
     }
 
     private void DisposeShadowMap()
@@ -86,13 +111,19 @@ internal sealed partial class SceneRenderer
             return;
         }
 
-        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
-        Rlgl.UnloadTexture(_shadowTexture);
+        for (int i = 0; i < _shadowTargets.Length; i++)
+        {
+            UnloadDepthTarget(i);
+        }
+
         RL.UnloadShader(_depth);
     }
 
-    /// <summary>Renders the casters' depth from the light; returns the light's view-projection (row-vector convention, render space).</summary>
-    private Matrix4x4 DrawShadowMap(Light light, Vector3 eye, Quaternion rotation, EngineCamera camera, float aspect)
+    /// <summary>
+    /// Renders the casters' depth from the light into map <paramref name="map"/>; returns the light's
+    /// view-projection (row-vector convention, render space).
+    /// </summary>
+    private Matrix4x4 DrawShadowMap(int map, Light light, Vector3 eye, Quaternion rotation, EngineCamera camera, float aspect)
     {
         (Vector3 center, float radius) = ShadowFit.GroundBounds(eye, rotation, camera.FieldOfView, aspect, camera.NearClip, Math.Min(camera.FarClip, SHADOW_DISTANCE), GROUND_LOW, GROUND_HIGH);
         Quaternion lightRotation = light.Transform.Rotation;
@@ -102,7 +133,7 @@ internal sealed partial class SceneRenderer
         Matrix4x4 view = RenderSpace.View(lightEye, lightRotation);
         Matrix4x4 projection = RenderSpace.Orthographic(radius, radius, 0.5f, depth + radius + 10f);
 
-        RL.BeginTextureMode(_shadowTarget);
+        RL.BeginTextureMode(_shadowTargets[map]);
         Rlgl.ClearScreenBuffers();
         Begin3D(view, projection);
         // Only the sides turned away from the light go into the map: lit faces then never shadow themselves,
@@ -113,7 +144,7 @@ internal sealed partial class SceneRenderer
         Rlgl.SetCullFace(CULL_BACK);
         RL.EndMode3D();
         RL.EndTextureMode();
-        _shadowTexelWorld = 2f * radius / SHADOW_SIZE;
+        _texelWorld[map] = 2f * radius / SHADOW_SIZE;
         return view * projection;
     }
 }

@@ -40,6 +40,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Mesh[] _shadowMeshes = new Mesh[s_unitMeshCount];
     private readonly InstanceBatch[] _batches = Array.ConvertAll(new InstanceBatch[s_unitMeshCount], static _ => new InstanceBatch());
     private readonly RenderPoses _poses = new();
+    private readonly unsafe delegate* unmanaged<void> _flush = Platform.GlNative.FindFlush();
     private Shader _lit;
     private Material _litMaterial;
     private int _locLightDirection;
@@ -138,10 +139,20 @@ internal sealed partial class SceneRenderer : IDisposable
         View.Set(eye, rotation, camera, aspect);
         bool shadows = ShadowsAvailable && light is not null && light.CastShadows;
         Matrix4x4 lightViewProjection = _mapViewProjection;
-        if (shadows && !_hasShadowMap)
+        Matrix4x4 nextViewProjection = default;
+        if (shadows)
         {
-            lightViewProjection = DrawShadowMap(light!, eye, rotation, camera, aspect);
-            _hasShadowMap = true;
+            if (!_hasShadowMap)
+            {
+                lightViewProjection = DrawShadowMap(_readMap, light!, eye, rotation, camera, aspect);
+                _hasShadowMap = true;
+            }
+
+            // The map for the next frame is drawn first, from this frame's poses, into the map this frame does not
+            // read: the software GL's threads draw it while this one sets up the main pass, and the main pass
+            // reads the map drawn a frame ago, long done. Shadows lag a frame (a few centimetres at a run),
+            // which nobody sees.
+            nextViewProjection = DrawShadowMap(1 - _readMap, light!, eye, rotation, camera, aspect);
         }
 
         RL.ClearBackground(NativeColor.From(camera.BackgroundColor));
@@ -172,10 +183,8 @@ internal sealed partial class SceneRenderer : IDisposable
         RL.EndMode3D();
         if (shadows)
         {
-            // The map for the next frame is drawn now, from this frame's poses. Reading a map the software GL is
-            // still writing makes the main pass wait for it; a frame later it is long done. Shadows lag one frame
-            // (a few centimetres at a run), which nobody sees; the picture comes about a fifth sooner.
-            _mapViewProjection = DrawShadowMap(light!, eye, rotation, camera, aspect);
+            _readMap = 1 - _readMap;
+            _mapViewProjection = nextViewProjection;
         }
     }
 
@@ -291,7 +300,7 @@ internal sealed partial class SceneRenderer : IDisposable
         state.Outlines?[(int)mesh].Add(shapeToWorld, state.Color, castShadows: true, receiveShadows: false);
     }
 
-    private void DrawBatches(Material material, bool castersOnly)
+    private unsafe void DrawBatches(Material material, bool castersOnly)
     {
         Mesh[] meshes = castersOnly ? _shadowMeshes : _meshes;
         for (int i = 0; i < _batches.Length; i++)
@@ -305,6 +314,12 @@ internal sealed partial class SceneRenderer : IDisposable
             else
             {
                 DrawInstances(meshes[i], material, batch.Others, batch.OtherCount);
+                if (i == (int)UnitMesh.Box)
+                {
+                    // The boxes, the ground and the walls among them, cover most of the picture: the GL's threads
+                    // shade them while this one sets up the figures' many small triangles.
+                    _flush();
+                }
             }
         }
     }
@@ -370,9 +385,9 @@ internal sealed partial class SceneRenderer : IDisposable
         if (shadows)
         {
             RL.SetShaderValueMatrix(_lit, _locLightVP, RenderSpace.ToNative(lightViewProjection));
-            RL.SetShaderValue(_lit, _locShadowNormalOffset, 1.5f * _shadowTexelWorld, ShaderUniformDataType.Float);
+            RL.SetShaderValue(_lit, _locShadowNormalOffset, 1.5f * _texelWorld[_readMap], ShaderUniformDataType.Float);
             Rlgl.ActiveTextureSlot(SHADOW_SLOT);
-            Rlgl.EnableTexture(_shadowTexture);
+            Rlgl.EnableTexture(_shadowTextures[_readMap]);
             RL.SetShaderValue(_lit, _locShadowMap, SHADOW_SLOT, ShaderUniformDataType.Int);
             Rlgl.ActiveTextureSlot(0);
         }
