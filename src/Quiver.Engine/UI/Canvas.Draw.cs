@@ -8,7 +8,7 @@ public partial class Canvas
     private const int SCREEN_DRAW_ITEMS = 128;
 
     // What the canvas showed at its last collection, kept until a layout or a change of look makes it stale.
-    private readonly List<UIDrawItem> _drawItems = new();
+    private List<UIDrawItem> _drawItems = new();
     private bool _drawItemsStale = true;
     private bool _drawnWithPadGlyphs;
 

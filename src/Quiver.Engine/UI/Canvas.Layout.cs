@@ -6,7 +6,7 @@ namespace Quiver.Engine.UI;
 public partial class Canvas
 {
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
-    private readonly List<WidgetNode> _nodes = new();
+    private List<WidgetNode> _nodes = new();
 
     // Set by every change that can size, show or hide a widget below the canvas (see Transform.LaidOutBy).
     private bool _layoutStale = true;

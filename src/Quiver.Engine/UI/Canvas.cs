@@ -72,6 +72,14 @@ public partial class Canvas : Behaviour
 
     protected internal override void OnCreate()
     {
+        // Every level makes its health bars anew, and each grew its lists again on its first hit: a canvas takes
+        // the grown ones a destroyed canvas left instead.
+        if (Scene is { } scene)
+        {
+            _nodes = scene.Spares.Take<List<WidgetNode>>() ?? _nodes;
+            _drawItems = scene.Spares.Take<List<UIDrawItem>>() ?? _drawItems;
+        }
+
         // A screen canvas gets room for a busy screen's items at once (the complete screen with its coins lists
         // about a hundred), rather than growing its kept list in the middle of play; the many small world-space
         // canvases grow theirs to the few items they hold.
@@ -93,6 +101,22 @@ public partial class Canvas : Behaviour
     {
         Scene?.EnabledCanvases.Remove(this);
         ReleasePointer();
+    }
+
+    protected internal override void OnDestroying()
+    {
+        if (Scene is not { } scene)
+        {
+            return;
+        }
+
+        _nodes.Clear();
+        _drawItems.Clear();
+        scene.Spares.Keep(_nodes);
+        scene.Spares.Keep(_drawItems);
+
+        // Its own from now on, so nothing that still reaches it writes into lists another canvas has taken.
+        (_nodes, _drawItems) = (new List<WidgetNode>(), new List<UIDrawItem>());
     }
 
     protected internal override void OnFrame()

@@ -133,6 +133,37 @@ public class LayoutChangeTests
         Assert.Equal(before - 1, items.Count);
     }
 
+    [Fact]
+    public void A_canvas_made_in_the_lists_a_destroyed_canvas_left_draws_and_hits_only_its_own_widgets()
+    {
+        using var rig = new UiRig();
+        rig.AddButton("old", null, Vector2.Zero, new Vector2(900f, 900f));
+        rig.AddButton("old too", null, new Vector2(0f, 600f), new Vector2(100f, 100f));
+        rig.Canvas.CollectDrawItems(new List<UIDrawItem>());
+        Canvas old = rig.Canvas;
+        old.SceneObject.Destroy();
+        rig.Scene.Step(1f / 60f);
+        Assert.Equal(1, rig.Scene.Spares.CountOf<List<WidgetNode>>());
+
+        SceneObject root = rig.Scene.CreateObject("new canvas");
+        Canvas canvas = root.AddComponent<Canvas>();
+        Assert.Equal(0, rig.Scene.Spares.CountOf<List<WidgetNode>>());
+        SceneObject square = rig.Scene.CreateObject("new", root.Transform);
+        square.AddComponent<RectLayout>().Size = new Vector2(200f, 200f);
+        square.AddComponent<Image>();
+
+        var items = new List<UIDrawItem>();
+        canvas.CollectDrawItems(items);
+        Assert.Single(items);
+
+        // Told of a change and asked again after its end, the destroyed canvas must not write into the lists it gave up.
+        old.InvalidateLayout();
+        old.InvalidateDrawItems();
+        old.CollectDrawItems(new List<UIDrawItem>());
+        Assert.Same(square, canvas.HitTest(new Vector2(270f, 480f)));
+        Assert.Null(canvas.HitTest(new Vector2(270f, 180f)));
+    }
+
     /// <summary>What a frame showed: the canvas's draw items and the object the pointer would hit on the button.</summary>
     private sealed record Picture(List<UIDrawItem> Items, string? Hit);
 
