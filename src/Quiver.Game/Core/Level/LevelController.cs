@@ -89,8 +89,9 @@ public sealed partial class LevelController : Behaviour
         : null;
 
     /// <summary>
-    /// The level is being played: its first frame is over (everything in it has started) and its outcome is not
-    /// known yet. The frames between a level's load and its end are where a fight's cost is measured.
+    /// The level is being played: its first physics step is over (everything in it has started, and the physics
+    /// world holds its bodies and joints) and its outcome is not known yet. The frames between a level's load and
+    /// its end are where a fight's cost is measured.
     /// </summary>
     public bool IsInPlay => _hasStarted && Outcome is null;
 
@@ -135,9 +136,12 @@ public sealed partial class LevelController : Behaviour
         Scene!.Time.TimeScale = 1f;
     }
 
+    // The first step in which the level's physics has run ends its start: a 60 Hz frame is shorter than a
+    // physics step, so its first frame may have run none.
+    protected override void OnPhysicsStep() => _hasStarted = true;
+
     protected override void OnFrame()
     {
-        _hasStarted = true;
         EndSlowMotionOverdue();
         KeepArenaFramed();
         if (!_isDeath || !_player.IsAlive())

@@ -154,10 +154,11 @@ public class LevelControllerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_level_is_in_play_from_the_end_of_its_first_frame_until_the_chest_is_reached_or_the_archer_is_down(bool wins)
+    public void A_level_is_in_play_from_its_first_physics_step_until_the_chest_is_reached_or_the_archer_is_down(bool wins)
     {
         using var play = new LevelPlay([100f]);
         LevelController level = play.Level!;
+        play.Run(0.1f);
         Assert.True(level.IsInPlay);
         if (wins)
         {
@@ -174,8 +175,13 @@ public class LevelControllerTests
 
         play.Game.SpawnLevel(true);
         LevelController next = Assert.IsType<LevelController>(play.Game.CurrentLevel);
-        Assert.False(next.IsInPlay, "a level is loaded, not in play, until its first frame is over");
-        play.Run(LevelPlay.FRAME);
+        long steps = play.Scene.Physics.StepCount;
+        for (int frame = 0; frame < 30 && play.Scene.Physics.StepCount == steps; frame++)
+        {
+            Assert.False(next.IsInPlay, "a level is loaded, not in play, until its first physics step is over");
+            play.Run(LevelPlay.FRAME);
+        }
+
         Assert.True(next.IsInPlay);
     }
 
