@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quiver.Engine.Scenes;
 
 namespace Quiver.Engine.Tweening;
@@ -8,7 +9,13 @@ namespace Quiver.Engine.Tweening;
 /// </summary>
 public sealed class Tween
 {
-    private readonly Action<float> _apply;
+    private readonly Action<float>? _apply;
+
+    // The facility's own tweens (move, scale, fade) say what they set between which values instead of carrying
+    // a closure for it: a result screen's coins make a hundred tweens, and each closure was two objects more.
+    private readonly Tweened _tweened;
+    private readonly Vector3 _from;
+    private readonly Vector3 _to;
     private Action? _onComplete;
     private float _elapsed;
     private int _completedLoops;
@@ -18,6 +25,34 @@ public sealed class Tween
         Target = target;
         Duration = Math.Max(0f, duration);
         _apply = apply;
+    }
+
+    internal Tween(Transform target, float duration, Tweened tweened, Vector3 from, Vector3 to)
+    {
+        Target = target;
+        Duration = Math.Max(0f, duration);
+        _tweened = tweened;
+        _from = from;
+        _to = to;
+    }
+
+    internal Tween(IFadable target, float duration, float from, float to)
+    {
+        Target = target;
+        Duration = Math.Max(0f, duration);
+        _tweened = Tweened.Alpha;
+        _from = new Vector3(from, 0f, 0f);
+        _to = new Vector3(to, 0f, 0f);
+    }
+
+    /// <summary>The value one of the facility's own tweens sets.</summary>
+    internal enum Tweened
+    {
+        Custom = 0,
+        Position,
+        LocalPosition,
+        LocalScale,
+        Alpha,
     }
 
     /// <summary>What the tween animates; <see cref="Tweens.Kill(object)"/> finds tweens by it.</summary>
@@ -105,7 +140,29 @@ public sealed class Tween
         _completedLoops = 0;
         IsComplete = false;
         IsPlaying = play;
-        _apply(EaseCurves.Evaluate(Ease, 0f));
+        Apply(EaseCurves.Evaluate(Ease, 0f));
+    }
+
+    private void Apply(float t)
+    {
+        switch (_tweened)
+        {
+            case Tweened.Position:
+                ((Transform)Target).Position = Vector3.Lerp(_from, _to, t);
+                break;
+            case Tweened.LocalPosition:
+                ((Transform)Target).LocalPosition = Vector3.Lerp(_from, _to, t);
+                break;
+            case Tweened.LocalScale:
+                ((Transform)Target).LocalScale = Vector3.Lerp(_from, _to, t);
+                break;
+            case Tweened.Alpha:
+                ((IFadable)Target).Alpha = _from.X + ((_to.X - _from.X) * t);
+                break;
+            default:
+                _apply!(t);
+                break;
+        }
     }
 
     /// <summary>Advances by <paramref name="delta"/> game seconds; returns false once the tween should leave the manager.</summary>
@@ -129,7 +186,7 @@ public sealed class Tween
             if (Loops >= 0 && _completedLoops >= Loops)
             {
                 bool endsAtStart = LoopType == LoopType.Yoyo && (Loops % 2) == 0;
-                _apply(EaseCurves.Evaluate(Ease, endsAtStart ? 0f : 1f));
+                Apply(EaseCurves.Evaluate(Ease, endsAtStart ? 0f : 1f));
                 IsPlaying = false;
                 IsComplete = true;
                 _onComplete?.Invoke();
@@ -139,7 +196,7 @@ public sealed class Tween
             if (Duration <= 0f)
             {
                 // An endless zero-length loop would spin; show the end value and wait for the next frame.
-                _apply(EaseCurves.Evaluate(Ease, 1f));
+                Apply(EaseCurves.Evaluate(Ease, 1f));
                 return true;
             }
 
@@ -148,7 +205,7 @@ public sealed class Tween
 
         bool backwards = LoopType == LoopType.Yoyo && (_completedLoops % 2) == 1;
         float fraction = _elapsed / Duration;
-        _apply(EaseCurves.Evaluate(Ease, backwards ? 1f - fraction : fraction));
+        Apply(EaseCurves.Evaluate(Ease, backwards ? 1f - fraction : fraction));
         return true;
     }
 }

@@ -17,29 +17,25 @@ public sealed class Tweens
     /// <summary>Moves <paramref name="target"/>'s world position from where it is now to <paramref name="to"/> over <paramref name="duration"/> game seconds.</summary>
     public Tween Move(Transform target, Vector3 to, float duration)
     {
-        Vector3 from = target.Position;
-        return Add(new Tween(target, duration, t => target.Position = Vector3.Lerp(from, to, t)));
+        return Add(new Tween(target, duration, Tween.Tweened.Position, target.Position, to));
     }
 
     /// <summary>As <see cref="Move"/>, in the parent's space: the tween rides along when the parent moves.</summary>
     public Tween LocalMove(Transform target, Vector3 to, float duration)
     {
-        Vector3 from = target.LocalPosition;
-        return Add(new Tween(target, duration, t => target.LocalPosition = Vector3.Lerp(from, to, t)));
+        return Add(new Tween(target, duration, Tween.Tweened.LocalPosition, target.LocalPosition, to));
     }
 
     /// <summary>Scales <paramref name="target"/>'s local scale from what it is now to <paramref name="to"/>.</summary>
     public Tween Scale(Transform target, Vector3 to, float duration)
     {
-        Vector3 from = target.LocalScale;
-        return Add(new Tween(target, duration, t => target.LocalScale = Vector3.Lerp(from, to, t)));
+        return Add(new Tween(target, duration, Tween.Tweened.LocalScale, target.LocalScale, to));
     }
 
     /// <summary>Fades <paramref name="target"/>'s alpha from what it is now to <paramref name="to"/>.</summary>
     public Tween Fade(IFadable target, float to, float duration)
     {
-        float from = target.Alpha;
-        return Add(new Tween(target, duration, t => target.Alpha = from + ((to - from) * t)));
+        return Add(new Tween(target, duration, target.Alpha, to));
     }
 
     /// <summary>A tween of any value: <paramref name="apply"/> receives the eased fraction 0..1.</summary>

@@ -27,6 +27,64 @@ public class TweenTests
         Assert.Equal(0, scene.Tweens.Count);
     }
 
+    public enum Tweened
+    {
+        Position,
+        LocalPosition,
+        LocalScale,
+        Alpha,
+    }
+
+    /// <summary>Under a parent that is moved, turned and scaled, so world and local values differ; linear, so halfway is the midpoint.</summary>
+    [Theory]
+    [InlineData(Tweened.Position)]
+    [InlineData(Tweened.LocalPosition)]
+    [InlineData(Tweened.LocalScale)]
+    [InlineData(Tweened.Alpha)]
+    public void Each_tween_sets_its_own_value_from_where_it_was_to_its_end_and_nothing_else(Tweened tweened)
+    {
+        using var scene = new Scene();
+        Transform parent = scene.CreateObject("parent").Transform;
+        parent.Position = new Vector3(5f, 0f, 0f);
+        parent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        parent.LocalScale = new Vector3(2f);
+        Transform t = scene.CreateObject("t", parent).Transform;
+        t.LocalPosition = new Vector3(1f, 2f, 3f);
+        t.LocalScale = new Vector3(0.5f);
+        var fader = new Fader { Alpha = 0.8f };
+        (Vector3 Position, Vector3 Local, Vector3 Scale, float Alpha) start = (t.Position, t.LocalPosition, t.LocalScale, fader.Alpha);
+        var end = new Vector3(-4f, 6f, 8f);
+        Tween tween = tweened switch
+        {
+            Tweened.Position => scene.Tweens.Move(t, end, 1f),
+            Tweened.LocalPosition => scene.Tweens.LocalMove(t, end, 1f),
+            Tweened.LocalScale => scene.Tweens.Scale(t, end, 1f),
+            _ => scene.Tweens.Fade(fader, 0.2f, 1f),
+        };
+        tween.SetEase(Ease.Linear);
+
+        scene.Run(0.5f);
+
+        (Vector3 Position, Vector3 Local, Vector3 Scale, float Alpha) expected = tweened switch
+        {
+            Tweened.Position => start with { Position = Vector3.Lerp(start.Position, end, 0.5f) },
+            Tweened.LocalPosition => start with { Local = Vector3.Lerp(start.Local, end, 0.5f) },
+            Tweened.LocalScale => start with { Scale = Vector3.Lerp(start.Scale, end, 0.5f) },
+            _ => start with { Alpha = 0.5f },
+        };
+        const float close = 1e-3f;
+        Assert.True(Vector3.Distance(expected.Scale, t.LocalScale) < close, $"scale {t.LocalScale}");
+        Assert.Equal(expected.Alpha, fader.Alpha, 3);
+        if (tweened == Tweened.Position)
+        {
+            Assert.True(Vector3.Distance(expected.Position, t.Position) < close, $"position {t.Position}");
+        }
+        else
+        {
+            Assert.True(Vector3.Distance(expected.Local, t.LocalPosition) < close, $"local position {t.LocalPosition}");
+        }
+    }
+
     [Theory]
     [InlineData(1f, 1.1f, true)]
     [InlineData(0.1f, 1.1f, false)] // slow motion holds a tween ten times as long
