@@ -210,5 +210,12 @@ public sealed partial class ParticleBurst : Behaviour
                 Emit(origin, scene.EffectsRandom);
             }
         }
+
+        // A burst that has played out gives its storage back at once: an arrow left lying keeps its hit effect
+        // on for as long as the level lasts, and every such arrow held on to its particles' array.
+        if (!IsPlaying)
+        {
+            ReleaseParticles();
+        }
     }
 }

@@ -24,7 +24,7 @@ public class ParticleBurstTests
     [InlineData(ParticleKind.Sparks)]
     [InlineData(ParticleKind.Confetti)]
     [InlineData(ParticleKind.Puff)]
-    public void A_burst_fires_when_its_object_is_switched_on_and_is_gone_after_its_lifetime(ParticleKind kind)
+    public void A_burst_fires_when_its_object_is_switched_on_and_is_gone_with_its_storage_after_its_lifetime(ParticleKind kind)
     {
         using var scene = new Scene();
         ParticleBurst fx = MakeEffect(scene, kind, active: false);
@@ -42,6 +42,7 @@ public class ParticleBurstTests
 
         scene.Run(1.1f);
         Assert.False(fx.IsPlaying);
+        Assert.Empty((Particle[])fx.Get("_particles")!);
 
         // Switched off and on again, it fires again.
         fx.SceneObject.SetActive(false);
