@@ -55,6 +55,9 @@ public sealed partial class AIController : Behaviour
     private float _switchTime = 1f;
 
     private readonly CharacterEvents _events;
+    private readonly Action _onHealthLowed;
+    private readonly Action _onShotEnded;
+    private readonly Action<Vector3, float> _onAimSwitched;
     private AITransferController? _transferController;
     private HealthController? _healthController;
     private AnimationController? _animationController;
@@ -72,7 +75,12 @@ public sealed partial class AIController : Behaviour
 
     public AIController()
     {
+        // Made with the bot, as its level loads: a bot starts when the fight does, and each listener made from a
+        // method there was garbage in the fight's first frame.
         _events = new CharacterEvents(OnMoved, OnCharacterStopped, OnDamaged, OnDied);
+        _onHealthLowed = OnHealthLowed;
+        _onShotEnded = OnShotEnded;
+        _onAimSwitched = OnAimSwitched;
     }
 
     /// <summary>Raised once, with this bot, when it dies before it was stopped. The level subscribes on every bot.</summary>
@@ -233,13 +241,13 @@ public sealed partial class AIController : Behaviour
         _events.StopListening(_transferController, _healthController);
         if (_healthController is not null)
         {
-            _healthController.HealthLowed -= OnHealthLowed;
+            _healthController.HealthLowed -= _onHealthLowed;
         }
 
         if (_weapon is not null)
         {
-            _weapon.ShotEnded -= OnShotEnded;
-            _weapon.AimSwitched -= OnAimSwitched;
+            _weapon.ShotEnded -= _onShotEnded;
+            _weapon.AimSwitched -= _onAimSwitched;
         }
     }
 
@@ -265,7 +273,7 @@ public sealed partial class AIController : Behaviour
         _isInitialized = true;
 
         _events.ListenToPlay(_transferController, _healthController);
-        _healthController.HealthLowed += OnHealthLowed;
+        _healthController.HealthLowed += _onHealthLowed;
 
         // Health that was low from creation raised its event before anyone listened.
         if (_healthController.IsHealthLowed)
@@ -275,8 +283,8 @@ public sealed partial class AIController : Behaviour
 
         if (_weapon.IsAlive())
         {
-            _weapon.ShotEnded += OnShotEnded;
-            _weapon.AimSwitched += OnAimSwitched;
+            _weapon.ShotEnded += _onShotEnded;
+            _weapon.AimSwitched += _onAimSwitched;
         }
 
         return true;

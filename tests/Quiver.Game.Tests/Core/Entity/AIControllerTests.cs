@@ -213,6 +213,34 @@ public class AIControllerTests
     }
 
     [Fact]
+    public void A_bot_made_after_a_destroyed_one_walks_its_own_path_in_the_list_the_destroyed_one_let_go_of()
+    {
+        using var field = new BotField();
+        field.AddWayPoint(s_start);
+        field.AddWayPoint(s_far);
+        field.StartGrid();
+        field.AddPlayer(new Vector3(4f, 0f, -4f));
+        AIController first = field.AddBot(new Vector3(-4f, 0f, 0f), field.Grid!.WayPoints);
+        AITransferController gone = first.GetComponent<AITransferController>()!;
+        first.StartAI();
+        field.Steps(5);
+        IReadOnlyList<PathNode> left = gone.TargetPath!;
+        first.SceneObject.Destroy();
+        field.Steps(1);
+        Assert.Null(gone.TargetPath);
+
+        AIController next = field.AddBot(new Vector3(4f, 0f, 0f), field.Grid!.WayPoints);
+        AITransferController walker = next.GetComponent<AITransferController>()!;
+        next.StartAI();
+        field.Steps(1);
+        Assert.Same(left, walker.TargetPath);
+        Vector3 end = walker.TargetPath![^1].WorldCoord;
+        Assert.Equal(walker.TargetWayPoint!.Position.X, end.X, 0.5f);
+        Assert.Equal(walker.TargetWayPoint.Position.Z, end.Z, 0.5f);
+        Assert.True(Vector3.Distance(walker.TargetPath[0].WorldCoord, new Vector3(4f, 0f, 0f)) < 1f, "the path starts where the new bot stands");
+    }
+
+    [Fact]
     public void A_hold_pauses_a_walking_bot_for_the_longest_hold_time_and_an_aiming_one_once_its_arrow_has_left()
     {
         using var field = new BotField();

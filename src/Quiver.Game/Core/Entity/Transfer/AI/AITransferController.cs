@@ -44,6 +44,10 @@ public sealed class AITransferController : TransferController
     private Quaternion _startRotation = Quaternion.Identity;
     private List<WayPoint> _wayPoints = new();
     private List<PathNode>? _targetPath;
+
+    // Every walk's path is found into this one list, a bot changes its way every few seconds in a fight; it is
+    // the grown list a destroyed bot left, so a level's bots do not grow theirs again on their first walk.
+    private List<PathNode>? _path;
     private PathNode? _targetPathNode;
 
     // Where _targetPathNode stands in _targetPath, so reaching a cell costs an index step, not a search.
@@ -110,7 +114,8 @@ public sealed class AITransferController : TransferController
 
         _lastWayPoint = chosen;
 
-        _targetPath = grid.FindPath(CharacterPosition, chosen.Position);
+        _path ??= Scene?.TakeSpareList<PathNode>() ?? new List<PathNode>();
+        _targetPath = grid.Pathfinding?.TryFindPath(CharacterPosition, chosen.Position, _path) == true ? _path : null;
         if (_targetPath is null)
         {
             Stop(true);
@@ -137,6 +142,17 @@ public sealed class AITransferController : TransferController
             _targetPath = null;
             _targetPathNode = null;
             _targetPathIndex = 0;
+        }
+    }
+
+    protected override void OnDestroying()
+    {
+        _targetPath = null;
+        _targetPathNode = null;
+        if (_path is not null && Scene is { } scene)
+        {
+            scene.KeepSpareList(_path);
+            _path = null;
         }
     }
 
