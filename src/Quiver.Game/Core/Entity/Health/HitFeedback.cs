@@ -45,8 +45,10 @@ public sealed class HitFeedback : Behaviour
     [Authored]
     private float _shakeAmplitude = 0.12f;
 
-    private readonly List<MeshRenderer> _body = new();
-    private readonly List<Color> _bodyColors = new();
+    // Filled at the first frame from the scene's spare lists and left there at the end: a level's start fills
+    // one pair per character, and grew each from nothing.
+    private List<MeshRenderer> _body = new();
+    private List<Color> _bodyColors = new();
     private HealthController? _health;
     private float _flashLeft;
     private bool _isDead;
@@ -82,8 +84,10 @@ public sealed class HitFeedback : Behaviour
     protected override void OnFirstFrame()
     {
         // The rig builds its body at its own creation, so its parts are read once everything is made.
-        if (GetComponent<CharacterRig>() is { } rig)
+        if (GetComponent<CharacterRig>() is { } rig && Scene is { } scene)
         {
+            _body = scene.TakeSpareList<MeshRenderer>();
+            _bodyColors = scene.TakeSpareList<Color>();
             rig.Body.GetComponentsInChildren(_body, includeInactive: true);
             foreach (MeshRenderer part in _body)
             {
@@ -116,6 +120,14 @@ public sealed class HitFeedback : Behaviour
         {
             _health.Damaged -= OnDamaged;
             _health.Died -= OnDied;
+        }
+
+        if (_body.Capacity > 0 && Scene is { } scene)
+        {
+            scene.KeepSpareList(_body);
+            scene.KeepSpareList(_bodyColors);
+            _body = new List<MeshRenderer>();
+            _bodyColors = new List<Color>();
         }
     }
 

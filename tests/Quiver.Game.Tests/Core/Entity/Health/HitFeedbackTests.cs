@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quiver.Core.Entity;
 using Quiver.Core.Entity.Health;
+using Quiver.Core.Level;
 using Quiver.Engine.Animation;
 using Quiver.Engine.Audio;
 using Quiver.Engine.Maths;
@@ -32,11 +33,20 @@ public class HitFeedbackTests
         return cues;
     }
 
-    [Fact]
-    public void A_hit_flashes_the_body_for_a_moment_and_leaves_its_colours_as_they_were()
+    /// <summary>Played again, a level's characters fill the lists the last ones left: they must flash and come back in their own colours.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_hit_flashes_the_body_for_a_moment_and_leaves_its_colours_as_they_were(int playedBefore)
     {
         using var play = new LevelPlay([100f]);
-        AIController bot = play.Bot(1);
+        for (int i = 0; i < playedBefore; i++)
+        {
+            play.Game.SpawnLevel(true);
+            play.Run(0.1f);
+        }
+
+        AIController bot = LevelController.Instance!.SceneObject.FindInChildren("Bot 1")!.GetComponent<AIController>()!;
         var before = BodyColors(bot);
 
         bot.GetComponent<HealthController>()!.Damage(10f, Vector3.UnitZ);
