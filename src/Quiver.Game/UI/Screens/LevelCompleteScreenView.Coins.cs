@@ -29,6 +29,9 @@ public sealed partial class LevelCompleteScreenView
     // Coins cloned so far, reused by every animation in index order; it only grows and no coin is destroyed.
     private readonly List<Image> _createdCoins = new();
 
+    // Each coin's pop and landing steps, made with the coin: twenty coins a level's end made five closures each.
+    private readonly List<CoinSteps> _coinSteps = new();
+
     /// <summary>Coins in the pool; for tests and tools.</summary>
     internal IReadOnlyList<Image> CreatedCoins => _createdCoins;
 
@@ -49,20 +52,20 @@ public sealed partial class LevelCompleteScreenView
             coin.Transform.LocalPosition = _coinPrefab.Transform.Position;
             coin.Transform.LocalScale = Vector3.Zero;
             yield return Wait.For(COIN_STEP);
-            Transform t = coin.Transform;
-            Scale(tweens, t, 1.12f, POP_TIME, () =>
-                Scale(tweens, t, 0.85f, POP_TIME, () =>
-                    Scale(tweens, t, 1f, POP_TIME, null)));
+            Scale(tweens, coin.Transform, 1.12f, POP_TIME, _coinSteps[i].PopBack);
         }
 
         for (int i = 0; i < amount; i++)
         {
             Image coin = _createdCoins[i];
             Transform t = coin.Transform;
-            bool isLast = i == amount - 1;
-            tweens.Move(t, _coinsTarget.Transform.Position, FLIGHT_TIME).SetAutoKill(true).OnComplete(() =>
-                Scale(tweens, t, 1.15f, LANDING_TIME, () =>
-                    Scale(tweens, t, 0f, LANDING_TIME, () => OnCoinLanded(coin, isLast, onComplete))));
+
+            // Only the last coin's landing carries what this animation does at its end; the others share their coin's steps.
+            Action landing = i < amount - 1
+                ? _coinSteps[i].Land
+                : () => Scale(tweens, t, 1.15f, LANDING_TIME, () =>
+                    Scale(tweens, t, 0f, LANDING_TIME, () => OnCoinLanded(coin, true, onComplete)));
+            tweens.Move(t, _coinsTarget.Transform.Position, FLIGHT_TIME).SetAutoKill(true).OnComplete(landing);
             yield return Wait.For(COIN_STEP);
         }
     }
@@ -85,6 +88,7 @@ public sealed partial class LevelCompleteScreenView
 
         Image coin = scene.Instantiate(_coinPrefab!, _coinsParent ?? _coinPrefab!.Transform.Parent);
         _createdCoins.Add(coin);
+        _coinSteps.Add(new CoinSteps(this, coin, scene.Tweens));
         return coin;
     }
 
@@ -115,4 +119,28 @@ public sealed partial class LevelCompleteScreenView
 
     private static bool TryParseCount(string? text, out long value) =>
         long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>
+    /// One pooled coin's steps after its first scale: the pop's way back to its size, and a landing that is not
+    /// the animation's last (grow, shrink away, land). They hold nothing of any one animation, so an animation
+    /// still playing beside a new one shares them safely.
+    /// </summary>
+    private sealed class CoinSteps
+    {
+        public CoinSteps(LevelCompleteScreenView view, Image coin, Tweens tweens)
+        {
+            Transform t = coin.Transform;
+            Action settle = () => Scale(tweens, t, 1f, POP_TIME, null);
+            PopBack = () => Scale(tweens, t, 0.85f, POP_TIME, settle);
+            Action landed = () => view.OnCoinLanded(coin, false, null);
+            Action vanish = () => Scale(tweens, t, 0f, LANDING_TIME, landed);
+            Land = () => Scale(tweens, t, 1.15f, LANDING_TIME, vanish);
+        }
+
+        /// <summary>After the pop's first growth: down below its size, then back to it.</summary>
+        public Action PopBack { get; }
+
+        /// <summary>After a flight that is not the animation's last: grow, shrink away, land.</summary>
+        public Action Land { get; }
+    }
 }
