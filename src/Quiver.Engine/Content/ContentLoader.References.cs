@@ -6,12 +6,16 @@ namespace Quiver.Engine.Content;
 /// <summary>
 /// References: to another file by its content path (<c>"prefabs/arrow.json"</c>), or to an object or a
 /// component of the same template by a path of object names (<c>{"ref": "Body/Bow", "component": "Bow"}</c>).
+/// An object that carries two components of one type names the later ones by their place among them, from 0
+/// (<c>{"ref": "", "component": "ParticleBurst", "index": 1}</c>): an effect on an arrow's own object costs a
+/// shot no object of its own.
 /// </summary>
 public sealed partial class ContentLoader
 {
     private const string REF = "ref";
     private const string COMPONENT = "component";
-    private static readonly string[] s_referenceMembers = [REF, COMPONENT];
+    private const string INDEX = "index";
+    private static readonly string[] s_referenceMembers = [REF, COMPONENT, INDEX];
 
     private object? ReadReference(JsonElement element, Type type, string path, FileBuild build, Action<object?> assign)
     {
@@ -79,7 +83,22 @@ public sealed partial class ContentLoader
                 : throw new ContentFault(componentPath, $"a {name} cannot go in a field of type {type.Name}");
         }
 
-        build.Pending.Add(new PendingReference(path, target.GetString()!, componentType, type, assign));
+        int index = 0;
+        if (element.TryGetProperty(INDEX, out JsonElement place))
+        {
+            string indexPath = JsonPaths.Member(path, INDEX);
+            if (type == typeof(SceneObject))
+            {
+                throw new ContentFault(indexPath, "this field holds an object, not a component; leave \"index\" out");
+            }
+
+            if (place.ValueKind != JsonValueKind.Number || !place.TryGetInt32(out index) || index < 0)
+            {
+                throw new ContentFault(indexPath, $"expected a whole number from 0, found {ContentText.Describe(place)}");
+            }
+        }
+
+        build.Pending.Add(new PendingReference(path, target.GetString()!, componentType, type, assign, index));
         return s_deferred;
     }
 
@@ -97,9 +116,14 @@ public sealed partial class ContentLoader
                 }
 
                 Type wanted = pending.ComponentType ?? pending.FieldType;
-                Component component = target.Components.FirstOrDefault(wanted.IsInstanceOfType)
-                    ?? throw new ContentFault(pending.JsonPath, $"dangling reference: \"{Shown(pending.ObjectPath)}\" has no {wanted.Name}");
-                pending.Assign(component);
+                Component[] matches = target.Components.Where(wanted.IsInstanceOfType).ToArray();
+                if (matches.Length <= pending.Index)
+                {
+                    string at = pending.Index == 0 ? string.Empty : $" at index {pending.Index} (it has {matches.Length})";
+                    throw new ContentFault(pending.JsonPath, $"dangling reference: \"{Shown(pending.ObjectPath)}\" has no {wanted.Name}{at}");
+                }
+
+                pending.Assign(matches[pending.Index]);
             });
         }
     }

@@ -12,7 +12,9 @@ namespace Quiver.Engine.Rendering;
 /// (the default) it plays each time its object is switched on, which is how the game fires an effect.
 /// Particles live in world space and in game time (a paused game freezes them, slow motion slows them); the
 /// simulation runs in this component's frame step, so it behaves the same with or without a window. Switching
-/// the object off clears its particles.
+/// the object off, or the burst itself, clears its particles. Particles start at <see cref="Offset"/> from the
+/// object, so an effect can ride on an object that carries other things (an arrow's trail at its tail) without
+/// an object of its own.
 /// </summary>
 public sealed partial class ParticleBurst : Behaviour
 {
@@ -44,6 +46,9 @@ public sealed partial class ParticleBurst : Behaviour
 
     [Authored]
     private SoundCue _sound = SoundCue.None;
+
+    [Authored]
+    private Vector3 _offset;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
@@ -106,6 +111,13 @@ public sealed partial class ParticleBurst : Behaviour
         set => _sound = value;
     }
 
+    /// <summary>Where particles start, in the object's local space (turned and scaled with it).</summary>
+    public Vector3 Offset
+    {
+        get => _offset;
+        set => _offset = value;
+    }
+
     /// <summary>The live particles, oldest first is not promised.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _alive);
 
@@ -131,7 +143,7 @@ public sealed partial class ParticleBurst : Behaviour
             return;
         }
 
-        Vector3 origin = Transform.Position;
+        Vector3 origin = Transform.TransformPoint(_offset);
         for (int i = 0; i < _count; i++)
         {
             Emit(origin, scene.EffectsRandom);
@@ -203,7 +215,7 @@ public sealed partial class ParticleBurst : Behaviour
         if (_emitting && _count > 0)
         {
             _emitDebt += _count * dt;
-            Vector3 origin = Transform.Position;
+            Vector3 origin = Transform.TransformPoint(_offset);
             while (_emitDebt >= 1f)
             {
                 _emitDebt -= 1f;

@@ -22,11 +22,11 @@ public class ContentTemplateTests
             ("configs/s.json", """{ "type": "Settings", "Lives": 2 }"""),
             ("t.json", """
                 { "name": "Root", "children": [
-                    { "name": "A", "components": [{ "type": "Gadget" }, { "type": "Linker" }] },
+                    { "name": "A", "components": [{ "type": "Gadget" }, { "type": "Linker" }, { "type": "Gadget", "Count": 4 }] },
                     { "name": "B", "children": [{ "name": "C", "components": [{ "type": "Gadget", "Count": 3 }] }] } ],
                   "components": [{ "type": "Linker",
                     "Target": { "ref": "B/C" }, "Gadget": { "ref": "A", "component": "Gadget" }, "Anchor": { "ref": "./B" },
-                    "Gadgets": [{ "ref": "B/C" }, null, { "ref": "A" }],
+                    "Gadgets": [{ "ref": "B/C" }, null, { "ref": "A" }, { "ref": "A", "index": 1 }],
                     "Prefab": "prefabs/arrow.json", "PrefabGadget": "prefabs/arrow.json", "Settings": "configs/s.json",
                     "Hooks": [{ "Target": { "ref": "A" }, "Method": "Fire" }] }] }
                 """));
@@ -39,7 +39,7 @@ public class ContentTemplateTests
         Assert.Same(c, link.Target);
         Assert.Same(a.GetComponent<Gadget>(), link.Gadget);
         Assert.Same(root.Transform.GetChild(1), link.Anchor);
-        Assert.Equal([c.GetComponent<Gadget>(), null, a.GetComponent<Gadget>()], link.Gadgets);
+        Assert.Equal([c.GetComponent<Gadget>(), null, a.GetComponent<Gadget>(), a.Components[3]], link.Gadgets);
         Assert.Same(loader.LoadTemplate("prefabs/arrow.json"), link.Prefab);
         Assert.Same(link.Prefab!.GetComponent<Gadget>(), link.PrefabGadget);
         Assert.Same(loader.LoadAsset<Settings>("configs/s.json"), link.Settings);

@@ -86,6 +86,26 @@ public class ParticleBurstTests
     }
 
     [Fact]
+    public void A_burst_sharing_its_object_starts_at_its_offset_turned_and_scaled_and_plays_when_it_alone_is_switched_on()
+    {
+        using var scene = new Scene();
+        ParticleBurst fx = MakeEffect(scene, ParticleKind.Sparks, active: true);
+        fx.Clear();
+        fx.Enabled = false;
+        fx.Offset = new Vector3(0, 0, -0.5f);
+        fx.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        fx.Transform.LocalScale = new Vector3(2f);
+
+        fx.Enabled = true;
+        Assert.Equal(30, fx.Particles.Length);
+        Assert.All(fx.Particles.ToArray(), p => Assert.True(Vector3.Distance(new Vector3(1, 1, 3), p.Position) < 1e-4f, $"{p.Position}"));
+
+        fx.Enabled = false;
+        Assert.False(fx.IsPlaying);
+        Assert.True(fx.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Effects_replay_with_the_scene_s_seed_and_never_shift_the_game_s_draws()
     {
         Particle[] Burst(int seed, out int gameDraw)

@@ -47,8 +47,8 @@ public class AmmoTests
         Assert.Equal(ratioAfter, bot.HealthRatio, 4);
         Assert.True(arrow.Get<bool>("_isFaced"));
         Assert.True(Body(arrow).UseGravity);
-        Assert.True(arrow.SceneObject.FindInChildren("Hit")!.ActiveSelf);
-        Assert.False(arrow.SceneObject.FindInChildren("Trail")!.ActiveSelf);
+        Assert.True(arrow.Get<Behaviour>("_hitFX")!.Enabled);
+        Assert.False(arrow.Get<Behaviour>("_trailFX")!.Enabled);
         Assert.False(arrow.IsFinished);
 
         arena.Scene.Run(4.5f);

@@ -11,6 +11,7 @@ using Quiver.Engine.Animation;
 using Quiver.Engine.Content;
 using Quiver.Engine.Input;
 using Quiver.Engine.Physics;
+using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
 using Quiver.Engine.UI;
 using Quiver.UI;
@@ -124,11 +125,10 @@ internal sealed class Arena : IDisposable
         body.UseGravity = false;
         body.ContinuousDetection = true;
         obj.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 0.05f, 0.8f);
-        var trail = new SceneObject("Trail");
-        trail.Transform.SetParent(obj.Transform, keepWorldPose: false);
-        var hit = new SceneObject("Hit");
-        hit.Transform.SetParent(obj.Transform, keepWorldPose: false);
         Arrow arrow = obj.AddComponent<Arrow>();
+        ParticleBurst trail = obj.AddComponent<ParticleBurst>();
+        trail.Kind = ParticleKind.Trail;
+        ParticleBurst hit = obj.AddComponent<ParticleBurst>();
         arrow.Set("_speed", speed).Set("_damage", damage)
             .Set("_wallMask", LayerMask.Of(WALL_LAYER)).Set("_stopMask", LayerMask.Of(FLOOR_LAYER))
             .Set("_trailFX", trail).Set("_hitFX", hit);

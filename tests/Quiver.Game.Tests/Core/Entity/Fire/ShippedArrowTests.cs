@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quiver.Core.Entity.Fire;
 using Quiver.Engine.Physics;
+using Quiver.Engine.Rendering;
 using Quiver.Engine.Scenes;
 
 namespace Quiver.Game.Tests.Core.Entity.Fire;
@@ -11,7 +12,7 @@ public class ShippedArrowTests
     public static Arrow Template => Arena.Content.LoadTemplate("prefabs/arrow.json").GetComponent<Arrow>()!;
 
     [Fact]
-    public void The_arrow_template_is_a_thin_body_flying_without_gravity_with_a_trail_and_a_hidden_hit_effect()
+    public void The_arrow_template_is_one_thin_body_flying_without_gravity_with_a_playing_trail_and_a_hidden_hit_effect()
     {
         using var arena = new Arena();
         Arrow arrow = arena.Scene.Instantiate(Template, arena.Level.Transform, new Vector3(0f, 1f, 0f), Quaternion.Identity);
@@ -20,8 +21,11 @@ public class ShippedArrowTests
         Assert.Equal(Arena.PROJECTILE_LAYER, arrow.SceneObject.Layer);
         Assert.False(body.UseGravity);
         Assert.True(body.ContinuousDetection);
-        Assert.True(arrow.SceneObject.FindInChildren("Trail")!.ActiveSelf);
-        Assert.False(arrow.SceneObject.FindInChildren("Hit")!.ActiveSelf);
+        Assert.Equal(0, arrow.Transform.ChildCount);
+        ParticleBurst trail = arrow.Get<ParticleBurst>("_trailFX")!;
+        ParticleBurst hit = arrow.Get<ParticleBurst>("_hitFX")!;
+        Assert.Equal((ParticleKind.Trail, true), (trail.Kind, trail.IsPlaying));
+        Assert.Equal((ParticleKind.Sparks, false, false), (hit.Kind, hit.Enabled, hit.IsPlaying));
 
         arrow.Shoot(Vector3.UnitZ, 1f, 1f);
         arena.Steps(10);
@@ -47,6 +51,6 @@ public class ShippedArrowTests
         Assert.True(arrow.SceneObject.IsAlive(), "it stays lying, for the pick-ups");
         Assert.Equal(sticks, body.IsFrozen);
         Assert.Equal(drops, body.UseGravity);
-        Assert.False(arrow.SceneObject.FindInChildren("Trail")!.ActiveSelf);
+        Assert.False(arrow.Get<ParticleBurst>("_trailFX")!.Enabled);
     }
 }

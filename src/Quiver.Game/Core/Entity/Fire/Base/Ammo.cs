@@ -43,11 +43,14 @@ public abstract class Ammo : Behaviour
     [Authored]
     private LayerMask _stopMask;
 
+    // The effects are components of the projectile's own object, switched on and off, rather than objects of
+    // their own: every shot makes its projectile anew, and two objects fewer are a quarter less of what a shot
+    // leaves behind.
     [Authored]
-    private SceneObject? _hitFX;
+    private Behaviour? _hitFX;
 
     [Authored]
-    private SceneObject? _trailFX;
+    private Behaviour? _trailFX;
 
     private RigidBody? _rigidbody;
     private Collider? _collider;
@@ -95,7 +98,7 @@ public abstract class Ammo : Behaviour
 
             if (_hitFX.IsAlive())
             {
-                _hitFX.SetActive(true);
+                _hitFX.Enabled = true;
             }
         }
         else
@@ -117,7 +120,7 @@ public abstract class Ammo : Behaviour
 
         if (_trailFX.IsAlive())
         {
-            _trailFX.SetActive(false);
+            _trailFX.Enabled = false;
         }
 
         if (_isSlowMotion)
@@ -146,7 +149,7 @@ public abstract class Ammo : Behaviour
         _collider = GetComponent<Collider>();
         if (_hitFX.IsAlive())
         {
-            _hitFX.SetActive(false);
+            _hitFX.Enabled = false;
         }
     }
 
