@@ -23,6 +23,12 @@ internal static class ShaderSources
         }
         """;
 
+    // Fog changes slowly across a triangle, so both programs that fog work it out per vertex to spare the pixels.
+    private const string FOG_FUNCTION = """
+        uniform vec2 fogRange;
+        float fogAmount(float distance) { return clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0); }
+        """;
+
     public const string LIT_VERTEX = $$"""
         #version 330
         in vec3 vertexPosition;
@@ -32,7 +38,6 @@ internal static class ShaderSources
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
         uniform vec3 viewPosition;
-        uniform vec2 fogRange;
         out float fragFog;
         out vec3 fragNormal;
         out vec3 fragColor;
@@ -40,6 +45,7 @@ internal static class ShaderSources
         out float fragReceive;
         out float fragAlpha;
         {{INSTANCE_FUNCTIONS}}
+        {{FOG_FUNCTION}}
         void main()
         {
             mat4 model = instanceModel(instanceTransform);
@@ -48,8 +54,7 @@ internal static class ShaderSources
             fragAlpha = abs(instanceTransform[3].w) - 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragNormal = modelNormal(model, vertexNormal);
-            // Fog changes slowly across a triangle, so it is worked out per vertex to spare the pixels.
-            fragFog = clamp((length(viewPosition - world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragFog = fogAmount(length(viewPosition - world.xyz));
             // Looking the shadow up a little off the surface keeps grazing walls free of acne.
             fragLightSpace = lightVP * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
             gl_Position = mvp * world;
@@ -126,10 +131,10 @@ internal static class ShaderSources
         uniform vec3 viewPosition;
         uniform float outlineWidth;
         uniform float outlineShade;
-        uniform vec2 fogRange;
         out vec3 fragColor;
         out float fragFog;
         {{INSTANCE_FUNCTIONS}}
+        {{FOG_FUNCTION}}
         void main()
         {
             mat4 model = instanceModel(instanceTransform);
@@ -138,7 +143,7 @@ internal static class ShaderSources
             vec3 normal = normalize(modelNormal(model, vertexNormal));
             float distance = length(viewPosition - world.xyz);
             world.xyz += normal * (outlineWidth * distance);
-            fragFog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragFog = fogAmount(distance);
             gl_Position = mvp * world;
         }
         """;
