@@ -9,15 +9,18 @@ namespace Quiver.Engine.Physics;
 /// <summary>
 /// Contact reports. The world announces a new contact before it solves it, when its impulse is still 0, and
 /// sometimes before the shapes touch at all (continuous detection predicts contacts), so a contact is
-/// reported after the first step in which it actually pushed.
+/// reported after the first step in which it actually pushed. Contacts that begin in the same step are queued
+/// in the order of their shapes, since the world meets them in an order that changes from run to run.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private static readonly Action<Behaviour, Contact> s_contact = static (b, contact) => b.OnContactBegin(contact);
+    private static readonly Comparison<Arbiter> s_byShapes = CompareShapes;
 
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
     private readonly List<Arbiter> _unreported = new();
+    private readonly List<Arbiter> _begun = new();
     private readonly HashSet<Arbiter> _unreportedSet = new();
     private readonly List<(Collider Receiver, Contact Contact)> _contactEvents = new();
 
@@ -25,13 +28,13 @@ public sealed partial class PhysicsWorld
     {
         if (_unreportedSet.Add(arbiter))
         {
-            _unreported.Add(arbiter);
+            _begun.Add(arbiter);
         }
     }
 
     private void OnEndCollide(Arbiter arbiter)
     {
-        if (_unreportedSet.Remove(arbiter))
+        if (_unreportedSet.Remove(arbiter) && !_begun.Remove(arbiter))
         {
             _unreported.Remove(arbiter);
         }
@@ -39,15 +42,47 @@ public sealed partial class PhysicsWorld
 
     private void ForgetArbiters(JBody body)
     {
-        for (int i = _unreported.Count - 1; i >= 0; i--)
+        Forget(_unreported, body);
+        Forget(_begun, body);
+    }
+
+    private void Forget(List<Arbiter> arbiters, JBody body)
+    {
+        for (int i = arbiters.Count - 1; i >= 0; i--)
         {
-            Arbiter a = _unreported[i];
+            Arbiter a = arbiters[i];
             if (ReferenceEquals(a.Body1, body) || ReferenceEquals(a.Body2, body))
             {
                 _unreportedSet.Remove(a);
-                _unreported.RemoveAt(i);
+                arbiters.RemoveAt(i);
             }
         }
+    }
+
+    // Called after each world step, before any report: what began in it waits behind what began earlier.
+    private void QueueBegunContacts()
+    {
+        if (_begun.Count > 1)
+        {
+            _begun.Sort(s_byShapes);
+        }
+
+        _unreported.AddRange(_begun);
+        _begun.Clear();
+    }
+
+    // Shapes are numbered as they are made, so this order is the same in every run of the same play.
+    private static int CompareShapes(Arbiter a, Arbiter b)
+    {
+        if (a.Handle.IsZero || b.Handle.IsZero)
+        {
+            return b.Handle.IsZero.CompareTo(a.Handle.IsZero);
+        }
+
+        ArbiterKey ka = a.Handle.Data.Key;
+        ArbiterKey kb = b.Handle.Data.Key;
+        int first = ka.Key1.CompareTo(kb.Key1);
+        return first != 0 ? first : ka.Key2.CompareTo(kb.Key2);
     }
 
     private void RaiseContacts()

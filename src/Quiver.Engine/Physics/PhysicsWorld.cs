@@ -42,6 +42,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _scene = scene;
         _world = new World();
         _world.Gravity = new JVector(0f, -9.81f, 0f);
+
+        // The world meets the contacts that begin in a step in an order that changes from process to process,
+        // and by default solves them in that order: a run would not repeat under its seed once two contacts
+        // of one pile begin together. This mode solves each group of touching bodies in the order of its shapes.
+        _world.SolveMode = SolveMode.Deterministic;
         var rules = new CollisionRules(this);
         _world.NarrowPhaseFilter = rules;
         _world.BroadPhaseFilter = rules;
@@ -77,6 +82,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         BuildPendingJoints();
         SyncFromTransforms();
         _world.Step(deltaTime, false);
+        QueueBegunContacts();
         StepCount++;
         WriteBack();
         RaiseTriggers();
