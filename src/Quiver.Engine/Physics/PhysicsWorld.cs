@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Quiver.Engine.Scenes;
@@ -53,6 +54,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         InitQueries();
+        WarmPenetrationSolver();
     }
 
     /// <summary>World gravity, (0, −9.81, 0) unless set.</summary>
@@ -87,6 +89,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         WriteBack();
         RaiseTriggers();
         RaiseContacts();
+    }
+
+    /// <summary>
+    /// The library's penetration solver makes its working arrays (about 35 KB, once per thread) the first time two
+    /// shapes overlap deeply, which in a fight is some seconds into it; one such test here makes them before play.
+    /// </summary>
+    private static void WarmPenetrationSolver()
+    {
+        // Two boxes deep in each other and off centre: shapes sharing one centre are answered without the arrays.
+        var box = SupportPrimitives.CreateBox(new JVector(1f));
+        JQuaternion upright = JQuaternion.Identity;
+        JVector first = JVector.Zero;
+        var second = new JVector(0.5f, 0.05f, 0f);
+        NarrowPhase.MprEpa(box, box, upright, upright, first, second, out _, out _, out _, out _);
     }
 
     internal bool CanTouch(Collider a, Collider b)
