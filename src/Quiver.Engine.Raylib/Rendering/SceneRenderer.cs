@@ -40,6 +40,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Mesh[] _shadowMeshes = new Mesh[s_unitMeshCount];
     private readonly InstanceBatch[] _batches = Array.ConvertAll(new InstanceBatch[s_unitMeshCount], static _ => new InstanceBatch());
     private readonly RenderPoses _poses = new();
+    private readonly InstancedDraws _instanced = new();
     private readonly unsafe delegate* unmanaged<void> _flush = Platform.GlNative.FindFlush();
     private Shader _lit;
     private Material _litMaterial;
@@ -123,6 +124,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         _poses.BeginFrame(scene);
+        _instanced.BeginFrame();
         EngineCamera? camera = EngineCamera.Main(scene);
         Light? light = Light.Main(scene);
         if (camera is null)
@@ -199,6 +201,7 @@ internal sealed partial class SceneRenderer : IDisposable
         DisposeEffects();
         DisposeOutlines();
         DisposeShadowMap();
+        _instanced.Dispose();
         // The passes share the box and the plane, and the coarse entries are the shadow pass's meshes: each is unloaded once.
         foreach (UnitMesh fine in new[] { UnitMesh.Box, UnitMesh.Sphere, UnitMesh.Cylinder, UnitMesh.Plane, UnitMesh.Hemisphere })
         {
@@ -325,18 +328,8 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>One instanced draw of the first <paramref name="count"/> poses of a batch's list; an empty list draws nothing.</summary>
-    private static unsafe void DrawInstances(Mesh mesh, Material material, Matrix4x4[] poses, int count)
-    {
-        if (count <= 0)
-        {
-            return;
-        }
-
-        fixed (Matrix4x4* m = poses)
-        {
-            RL.DrawMeshInstanced(mesh, material, m, count);
-        }
-    }
+    private void DrawInstances(Mesh mesh, Material material, Matrix4x4[] poses, int count) =>
+        _instanced.Draw(mesh, material, poses, count);
 
     /// <summary>See-through meshes go over the opaque ones, blended, without writing depth so none hides another.</summary>
     private void DrawTranslucent()

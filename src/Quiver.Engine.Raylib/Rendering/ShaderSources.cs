@@ -2,8 +2,8 @@ namespace Quiver.Engine.Raylib.Rendering;
 
 /// <summary>GLSL 330 programs of the 3D renderer.</summary>
 /// <remarks>
-/// All programs read the instance matrix from the same fixed attribute slots (9 to 12). The library points a
-/// mesh's vertex array at each draw's instance buffer by the program's slot and leaves it there; had the depth
+/// All programs read the instance matrix from the same fixed attribute slots (9 to 12). Each instanced draw points a
+/// mesh's vertex array at its instance buffer by the program's slot and leaves it there (see InstancedDraws); had the depth
 /// program's matrix landed on the slots where the lit program reads normals, the lit pass after a shadow pass
 /// would shade with matrix rows for normals. The outline program shares the shadow pass's meshes, so it too.
 /// </remarks>
