@@ -13,7 +13,8 @@ namespace Quiver.Benchmarks;
 /// <summary>
 /// One 60 Hz frame of the shipped game as the headless host runs it: game logic, physics steps, routines and
 /// tweens, the user interface's layout, with the autopilot playing. The level is played over and over (debug
-/// level mode), and five seconds are played before measuring so the fight is under way.
+/// level mode), and five seconds are played before measuring so the fight is under way; the set-up fails unless
+/// the frames after them hold a fight (<see cref="FightProbe"/>).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -55,6 +56,8 @@ public class HeadlessFrameBenchmarks
         {
             Frame();
         }
+
+        FightProbe.RequireAutoplay(Frame);
     }
 
     [GlobalCleanup]
