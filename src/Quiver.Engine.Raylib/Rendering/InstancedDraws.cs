@@ -20,9 +20,6 @@ internal sealed class InstancedDraws : IDisposable
     private Matrix4x4[] _columns = new Matrix4x4[FIRST_CAPACITY];
     private int _used;
 
-    /// <summary>Buffers made so far, one for each draw of the busiest frame.</summary>
-    public int BufferCount => _buffers.Count;
-
     /// <summary>Starts a frame: its first draw takes the first buffer again.</summary>
     public void BeginFrame() => _used = 0;
 
